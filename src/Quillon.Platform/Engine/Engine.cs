@@ -1,0 +1,180 @@
+namespace Quillon.Platform;
+
+/// <summary>
+/// One run of the engine: its scenes, clocks, input, services and subsystems, and the frame loop that
+/// drives them. A host (the desktop window or the headless host) owns the engine and calls
+/// <see cref="Step"/> once per frame with the frame's real elapsed time.
+/// Everything runs on the thread that calls <see cref="Step"/>; other threads hand work in through
+/// <see cref="Post"/>.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    [ThreadStatic] private static Engine? threadCurrent;
+    private static Engine? processCurrent;
+
+    private readonly List<EngineSystem> systems = new();
+    private readonly Queue<Action> posted = new();
+    private readonly object postedGate = new();
+    private bool? pendingPause;
+    private bool disposed;
+
+    public Engine(ulong randomSeed = 0)
+    {
+        Time = new FrameClock();
+        Input = new InputState();
+        Screen = new ScreenInfo();
+        Random = new Xoshiro128StarStar(randomSeed);
+        Lifecycle = new Lifecycle(this);
+        Invoker = new Invoker(Time);
+        Coroutines = new CoroutineRunner(Time);
+        MakeCurrent();
+        Scenes = new SceneManager(this);
+        foreach (var system in EngineSystems.CreateDefault()) AddSystem(system);
+    }
+
+    /// <summary>
+    /// The engine that game code on this thread talks to. Each thread that steps an engine sees its own,
+    /// so tests may run engines side by side; code on other threads sees the engine made last.
+    /// </summary>
+    public static Engine? Current => threadCurrent ?? processCurrent;
+
+    internal static Engine RequireCurrent => Current ?? throw new InvalidOperationException("no engine is running");
+
+    public FrameClock Time { get; }
+    public InputState Input { get; }
+    public ScreenInfo Screen { get; }
+    public SceneManager Scenes { get; }
+    public ServiceRegistry Services { get; } = new();
+    public Xoshiro128StarStar Random { get; }
+
+    /// <summary>Where local date and time come from; tests set a fixed day.</summary>
+    public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
+
+    /// <summary>Draws the frame's picture; null when nothing watches (headless).</summary>
+    public IFrameRenderer? Renderer { get; set; }
+
+    public bool IsApplicationPaused { get; private set; }
+
+    /// <summary>Set by the application service when the game asked to quit.</summary>
+    public bool QuitRequested { get; internal set; }
+
+    internal Lifecycle Lifecycle { get; }
+    internal Invoker Invoker { get; }
+    internal CoroutineRunner Coroutines { get; }
+
+    public IReadOnlyList<EngineSystem> Systems => systems;
+
+    public T? GetSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    public T RequireSystem<T>() where T : EngineSystem =>
+        GetSystem<T>() ?? throw new InvalidOperationException($"the engine has no {typeof(T).Name}");
+
+    public void AddSystem(EngineSystem system)
+    {
+        system.Engine = this;
+        systems.Add(system);
+    }
+
+    /// <summary>Makes this the engine that static game-facing facades reach on this thread.</summary>
+    public void MakeCurrent()
+    {
+        threadCurrent = this;
+        processCurrent = this;
+    }
+
+    /// <summary>Queues work from any thread to run on the main thread at the start of the next frame.</summary>
+    public void Post(Action action)
+    {
+        lock (postedGate) posted.Enqueue(action);
+    }
+
+    /// <summary>The app went to the background or came back; delivered to behaviours at the next frame.</summary>
+    public void SetApplicationPaused(bool paused) => pendingPause = paused;
+
+    /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public void Step(float realDeltaSeconds)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        MakeCurrent();
+        Input.BeginFrame();
+        var fixedSteps = Time.BeginFrame(realDeltaSeconds);
+        RunPosted();
+        if (pendingPause is { } pause)
+        {
+            pendingPause = null;
+            if (pause != IsApplicationPaused)
+            {
+                IsApplicationPaused = pause;
+                Lifecycle.SendApplicationPause(pause);
+            }
+        }
+
+        foreach (var s in systems) Guard(s, "EarlyUpdate", s.EarlyUpdate);
+        Lifecycle.RunStarts();
+        for (var i = 0; i < fixedSteps; i++)
+        {
+            Time.InFixedStep = true;
+            Lifecycle.RunFixedUpdates();
+            Time.InFixedStep = false;
+            Time.AdvanceFixed();
+        }
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Invoker.RunDue();
+        Coroutines.RunFrame();
+        foreach (var s in systems) Guard(s, "Update", s.Update);
+        Lifecycle.RunLateUpdates();
+        Lifecycle.RunDimensionChecks();
+        foreach (var s in systems) Guard(s, "PreRender", s.PreRender);
+        foreach (var s in systems) Guard(s, "Gui", s.Gui);
+        Renderer?.RenderFrame(this);
+        Coroutines.RunEndOfFrame();
+        Lifecycle.FlushDestroys();
+        Scenes.ProcessPending();
+        foreach (var s in systems) Guard(s, "EndOfFrame", s.EndOfFrame);
+    }
+
+    private void RunPosted()
+    {
+        while (true)
+        {
+            Action? next;
+            lock (postedGate) next = posted.Count > 0 ? posted.Dequeue() : null;
+            if (next is null) return;
+            try { next(); }
+            catch (Exception e) { Log.Error($"Engine - posted work threw: {e}"); }
+        }
+    }
+
+    private static void Guard(EngineSystem system, string phase, Action run)
+    {
+        try { run(); }
+        catch (Exception e) { Log.Error($"{system.GetType().Name}.{phase}() threw: {e}"); }
+    }
+
+    /// <summary>Destroys every scene's objects and releases the services; the engine cannot run afterwards.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        MakeCurrent();
+        foreach (var scene in Scenes.AllScenes.ToArray())
+            foreach (var root in scene.Roots.ToArray())
+                Lifecycle.DestroyNow(root);
+        foreach (var service in Services.All)
+            if (service is IDisposable d) d.Dispose();
+        disposed = true;
+        if (threadCurrent == this) threadCurrent = null;
+        if (processCurrent == this) processCurrent = null;
+    }
+}
+
+/// <summary>Turns the engine's picture of a frame into pixels: the desktop window's renderer.</summary>
+public interface IFrameRenderer
+{
+    void RenderFrame(Engine engine);
+}
