@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace Quillon.Platform;
+
+/// <summary>
+/// Anything that draws: UI graphics inside a canvas (drawn in hierarchy order) and renderers in the
+/// world (drawn by sorting order). Subclasses add their triangles in <see cref="Populate"/>.
+/// </summary>
+public abstract class Graphic : Behaviour
+{
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>A material with a shader of the backend's; null draws plainly.</summary>
+    public Material? Material { get; set; }
+
+    /// <summary>Whether pointer events can land on this graphic.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>Adds this graphic's triangles to the frame. Called only for active, enabled graphics.</summary>
+    protected internal abstract void Populate(DrawContext context);
+
+    /// <summary>Whether a screen point (pixels, origin lower left) falls on this graphic as seen by <paramref name="camera"/>.</summary>
+    public virtual bool HitTest(Vector2 screenPoint, Camera? camera)
+    {
+        if (RectTransform is not { } rt) return false;
+        var world = camera is null ? new Vector3(screenPoint, 0) : camera.ScreenToWorldPoint(new Vector3(screenPoint, 0));
+        return rt.ContainsWorldPoint(world);
+    }
+}
+
+/// <summary>A graphic placed in the world rather than on a canvas; drawn per camera by <see cref="SortingOrder"/>.</summary>
+public abstract class Renderer : Graphic
+{
+    public int SortingOrder { get; set; }
+
+    protected internal override void OnEnable() => Engine.RequireCurrent.RequireSystem<RenderSystem>().AddRenderer(this);
+
+    protected internal override void OnDisable() => Engine.Current?.GetSystem<RenderSystem>()?.RemoveRenderer(this);
+}

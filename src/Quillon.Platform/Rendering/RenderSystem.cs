@@ -1,0 +1,155 @@
+using System.Numerics;
+
+namespace Quillon.Platform;
+
+/// <summary>
+/// Keeps the cameras, canvases and world renderers, places screen-space canvases for the game view, and
+/// gathers the frame's picture: per camera by depth, its world renderers and camera canvases by sorting
+/// order, then overlay canvases. Inside a canvas, graphics draw in hierarchy order.
+/// </summary>
+public sealed class RenderSystem : EngineSystem
+{
+    private readonly List<Camera> cameras = new();
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Renderer> renderers = new();
+    private readonly List<(int Order, int Sequence, Graphic? Renderer, Canvas? Canvas)> sortBuffer = new();
+    private readonly DrawList drawList = new();
+    private readonly DrawContext context;
+    private static readonly Comparison<(int Order, int Sequence, Graphic? Renderer, Canvas? Canvas)> BySortingOrder =
+        static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
+    private static readonly Comparison<Camera> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
+
+    public RenderSystem() => context = new DrawContext(drawList);
+
+    public IReadOnlyList<Camera> Cameras => cameras;
+    public IReadOnlyList<Canvas> Canvases => canvases;
+    public IReadOnlyList<Renderer> Renderers => renderers;
+
+    /// <summary>The picture gathered this frame.</summary>
+    public DrawList DrawList => drawList;
+
+    /// <summary>Gather the picture even with no renderer attached (benchmarks, off-screen checks).</summary>
+    public bool AlwaysCollect { get; set; }
+
+    /// <summary>Raised after the frame's world and canvases were gathered, for layers drawn on top (the immediate-mode pass).</summary>
+    public event Action<DrawList>? AfterCollect;
+
+    internal void AddCamera(Camera c) { if (!cameras.Contains(c)) cameras.Add(c); }
+    internal void RemoveCamera(Camera c) => cameras.Remove(c);
+    internal void AddCanvas(Canvas c) { if (!canvases.Contains(c)) canvases.Add(c); }
+    internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
+    internal void AddRenderer(Renderer r) { if (!renderers.Contains(r)) renderers.Add(r); }
+    internal void RemoveRenderer(Renderer r) => renderers.Remove(r);
+
+    protected internal override void EarlyUpdate() => PlaceCanvases();
+
+    protected internal override void PreRender()
+    {
+        PlaceCanvases();
+        Engine.Lifecycle.RunDimensionChecks();
+        drawList.Clear();
+        if (Engine.Renderer is null && !AlwaysCollect) return;
+        Collect();
+        AfterCollect?.Invoke(drawList);
+    }
+
+    private void PlaceCanvases()
+    {
+        for (var i = 0; i < canvases.Count; i++) canvases[i].UpdatePlacement();
+    }
+
+    private void Collect()
+    {
+        var screen = Engine.Screen;
+        if (cameras.Count > 1) cameras.Sort(ByDepth);
+        drawList.ClearColor = cameras.Count > 0 ? cameras[0].BackgroundColor : Color.Black;
+        for (var ci = 0; ci < cameras.Count; ci++)
+        {
+            var cam = cameras[ci];
+            if (!cam.IsActiveAndEnabled) continue;
+            var worldToDraw = cam.WorldToDrawMatrix();
+            sortBuffer.Clear();
+            var seq = 0;
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                if (r.IsActiveAndEnabled && !IsUnderCanvas(r.Transform)) sortBuffer.Add((r.SortingOrder, seq++, r, null));
+            }
+            for (var i = 0; i < canvases.Count; i++)
+            {
+                var c = canvases[i];
+                if (c.IsActiveAndEnabled && c.IsRootCanvas && c.RenderMode != CanvasRenderMode.ScreenSpaceOverlay && c.EffectiveCamera == cam)
+                    sortBuffer.Add((c.SortingOrder, seq++, null, c));
+            }
+            sortBuffer.Sort(BySortingOrder);
+            foreach (var item in sortBuffer)
+            {
+                if (item.Canvas is { } canvas) DrawCanvas(canvas, worldToDraw);
+                else if (item.Renderer is { } renderer) DrawGraphic(renderer, worldToDraw, 1f, null);
+            }
+        }
+
+        // Overlays are drawn in game-view pixels: world space there is the screen, y up.
+        var overlay = Matrix4x4.CreateScale(1, -1, 1) * Matrix4x4.CreateTranslation(0, screen.Height, 0);
+        sortBuffer.Clear();
+        var order = 0;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.IsActiveAndEnabled && c.IsRootCanvas && c.RenderMode == CanvasRenderMode.ScreenSpaceOverlay)
+                sortBuffer.Add((c.SortingOrder, order++, null, c));
+        }
+        sortBuffer.Sort(BySortingOrder);
+        foreach (var item in sortBuffer) DrawCanvas(item.Canvas!, overlay);
+    }
+
+    private void DrawCanvas(Canvas canvas, Matrix4x4 worldToDraw)
+    {
+        context.Canvas = canvas;
+        context.WorldToDraw = worldToDraw;
+        DrawTree(canvas.Transform, worldToDraw, 1f, canvas);
+        context.Canvas = null;
+    }
+
+    private void DrawTree(Transform t, Matrix4x4 worldToDraw, float alpha, Canvas canvas)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is CanvasGroup { Enabled: true } group)
+                alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+        if (alpha <= 0f) return;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic g && g.IsActiveAndEnabled) DrawGraphic(g, worldToDraw, alpha, canvas);
+        var children = t.ChildList;
+        for (var i = 0; i < children.Count; i++) DrawTree(children[i], worldToDraw, alpha, canvas);
+    }
+
+    private void DrawGraphic(Graphic g, Matrix4x4 worldToDraw, float alpha, Canvas? canvas)
+    {
+        context.LocalToDraw = g.Transform.LocalToWorldMatrix * worldToDraw;
+        context.WorldToDraw = worldToDraw;
+        context.Alpha = alpha;
+        context.Canvas = canvas;
+        try
+        {
+            g.Populate(context);
+        }
+        catch (Exception e)
+        {
+            Lifecycle.ReportException(g, "Populate", e);
+        }
+    }
+
+    private static bool IsUnderCanvas(Transform t)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            var components = p.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Canvas) return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace Quillon.Platform;
+
+public enum CanvasRenderMode
+{
+    /// <summary>Drawn over everything in screen pixels.</summary>
+    ScreenSpaceOverlay,
+    /// <summary>Placed in front of a camera and scaled to fill its view, so canvas and world units agree.</summary>
+    ScreenSpaceCamera,
+    /// <summary>An object in the world like any other.</summary>
+    WorldSpace,
+}
+
+/// <summary>
+/// The root of a UI tree. Its graphics draw in hierarchy order, canvases by <see cref="SortingOrder"/>.
+/// In the screen modes the canvas sizes itself to the game view, divided by its scaler's factor.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceCamera;
+
+    /// <summary>The camera of a camera-space canvas; the main camera when none is set.</summary>
+    public Camera? WorldCamera { get; set; }
+
+    /// <summary>Distance in front of the camera for a camera-space canvas.</summary>
+    public float PlaneDistance { get; set; } = 10f;
+
+    public int SortingOrder { get; set; }
+
+    /// <summary>Canvas units per game-view pixel are the inverse of this.</summary>
+    public float ScaleFactor { get; internal set; } = 1f;
+
+    public bool IsRootCanvas => Transform.Parent is null || Transform.Parent.GameObject.GetComponentInParent<Canvas>() is null;
+
+    /// <summary>The camera this canvas is seen through, or null for an overlay.</summary>
+    public Camera? EffectiveCamera => RenderMode == CanvasRenderMode.ScreenSpaceOverlay ? null : WorldCamera ?? Camera.Main;
+
+    /// <summary>Sizes and places a screen-space canvas for the current game view; called before layout each frame.</summary>
+    internal void UpdatePlacement()
+    {
+        if (RenderMode == CanvasRenderMode.WorldSpace || RectTransform is not { } rt || !IsRootCanvas) return;
+        var screen = Engine.RequireCurrent.Screen;
+        var scaler = GetComponent<CanvasScaler>();
+        ScaleFactor = scaler is { Enabled: true } ? scaler.ComputeScaleFactor(screen.Width, screen.Height) : 1f;
+        var size = new Vector2(screen.Width / ScaleFactor, screen.Height / ScaleFactor);
+        if (rt.AnchorMin != Vector2.Zero) rt.AnchorMin = Vector2.Zero;
+        if (rt.AnchorMax != Vector2.Zero) rt.AnchorMax = Vector2.Zero;
+        if (rt.Pivot != new Vector2(0.5f, 0.5f)) rt.Pivot = new Vector2(0.5f, 0.5f);
+        if (rt.SizeDelta != size) rt.SizeDelta = size;
+
+        var cam = EffectiveCamera;
+        if (RenderMode == CanvasRenderMode.ScreenSpaceCamera && cam is not null)
+        {
+            var unit = 2f * cam.OrthographicSize * ScaleFactor / Math.Max(1f, cam.PixelRect.Height);
+            var center = cam.Transform.TransformPoint(new Vector3(0, 0, PlaneDistance));
+            SetIfChanged(rt, center, cam.Transform.Rotation, new Vector3(unit, unit, unit));
+        }
+        else
+        {
+            SetIfChanged(rt, new Vector3(screen.Width / 2f, screen.Height / 2f, 0), Quaternion.Identity, new Vector3(ScaleFactor, ScaleFactor, 1));
+        }
+    }
+
+    private static void SetIfChanged(RectTransform rt, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        if (rt.Position != position) rt.Position = position;
+        if (rt.Rotation != rotation) rt.Rotation = rotation;
+        if (rt.LocalScale != scale) rt.LocalScale = scale;
+    }
+
+    protected internal override void OnEnable() => Engine.RequireCurrent.RequireSystem<RenderSystem>().AddCanvas(this);
+
+    protected internal override void OnDisable() => Engine.Current?.GetSystem<RenderSystem>()?.RemoveCanvas(this);
+}
+
+public enum CanvasScaleMode
+{
+    ConstantPixelSize,
+    ScaleWithScreenSize,
+}
+
+/// <summary>Chooses a canvas's scale so that a layout made for one resolution fits any window.</summary>
+public sealed class CanvasScaler : Behaviour
+{
+    public CanvasScaleMode Mode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
+    public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
+
+    /// <summary>0 follows the width, 1 the height, between blends the two (in log space).</summary>
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    public float ConstantScaleFactor { get; set; } = 1f;
+
+    public float ComputeScaleFactor(int width, int height)
+    {
+        if (Mode == CanvasScaleMode.ConstantPixelSize || ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0)
+            return ConstantScaleFactor <= 0 ? 1f : ConstantScaleFactor;
+        var logW = MathF.Log2(width / ReferenceResolution.X);
+        var logH = MathF.Log2(height / ReferenceResolution.Y);
+        var blended = Mathf.Lerp(logW, logH, MatchWidthOrHeight);
+        return MathF.Pow(2f, blended);
+    }
+}
+
+/// <summary>Fades and locks a UI subtree: alpha multiplies every graphic below; not interactable stops its buttons.</summary>
+public sealed class CanvasGroup : Behaviour
+{
+    private float alpha = 1f;
+
+    public float Alpha { get => alpha; set => alpha = Mathf.Clamp01(value); }
+    public bool Interactable { get; set; } = true;
+    public bool BlocksRaycasts { get; set; } = true;
+
+    /// <summary>When set, groups above this one do not affect it.</summary>
+    public bool IgnoreParentGroups { get; set; }
+}
