@@ -55,6 +55,9 @@ public sealed class Engine : IDisposable
 
     public bool IsApplicationPaused { get; private set; }
 
+    /// <summary>Raised at the start of every frame with its real elapsed time, before input is read (replay recording).</summary>
+    public event Action<float>? FrameStarting;
+
     /// <summary>Set by the application service when the game asked to quit.</summary>
     public bool QuitRequested { get; internal set; }
 
@@ -101,6 +104,7 @@ public sealed class Engine : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         MakeCurrent();
+        FrameStarting?.Invoke(realDeltaSeconds);
         Input.BeginFrame();
         var fixedSteps = Time.BeginFrame(realDeltaSeconds);
         RunPosted();
