@@ -2,8 +2,9 @@ namespace Quillon.Platform;
 
 /// <summary>
 /// Delayed and repeating calls of a behaviour's operation by name, in game time. Due calls run after the
-/// frame's updates, earliest first; a call keeps waiting while its object is inactive and goes with it
-/// when it is destroyed.
+/// frame's updates, earliest first, and never in the frame that scheduled them (a call with no delay
+/// runs in the next frame); a call keeps waiting while its object is inactive and goes with it when it
+/// is destroyed.
 /// </summary>
 internal sealed class Invoker
 {
@@ -15,6 +16,7 @@ internal sealed class Invoker
         public double Due;
         public float Rate;
         public long Order;
+        public int Frame;
         public bool Cancelled;
     }
 
@@ -42,6 +44,7 @@ internal sealed class Invoker
             Due = time.TimeAsDouble + Math.Max(0, delay),
             Rate = rate,
             Order = nextOrder++,
+            Frame = time.FrameCount,
         };
     }
 
@@ -74,14 +77,14 @@ internal sealed class Invoker
     public void RunDue()
     {
         var now = time.TimeAsDouble;
-        var limit = nextOrder;
+        var frame = time.FrameCount;
         while (true)
         {
             var best = -1;
             for (var i = 0; i < count; i++)
             {
                 ref var e = ref entries[i];
-                if (e.Cancelled || e.Due > now || e.Order >= limit) continue;
+                if (e.Cancelled || e.Due > now || e.Frame >= frame) continue;
                 if (!e.Target.GameObject.ActiveInHierarchy) continue;
                 if (best < 0 || e.Due < entries[best].Due || (e.Due == entries[best].Due && e.Order < entries[best].Order)) best = i;
             }
@@ -94,6 +97,7 @@ internal sealed class Invoker
             {
                 due.Due += due.Rate;
                 due.Order = nextOrder++;
+                due.Frame = frame;
             }
             else due.Cancelled = true;
             try

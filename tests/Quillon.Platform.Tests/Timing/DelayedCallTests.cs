@@ -40,6 +40,27 @@ public sealed class DelayedCallTests : IDisposable
         Assert.False(t.IsInvoking());
     }
 
+    private sealed class SelfScheduler : Behaviour
+    {
+        public int Runs;
+        public int ScheduledIn = -1;
+        protected internal override void Update()
+        {
+            if (ScheduledIn < 0) { ScheduledIn = Time.FrameCount; Invoke(nameof(Run), 0f); }
+        }
+        public void Run() => Runs = Time.FrameCount;
+    }
+
+    [Fact]
+    public void ACallWithNoDelayRunsInTheNextFrame()
+    {
+        var s = new GameObject("s").AddComponent<SelfScheduler>();
+        host.Step();
+        Assert.Equal(0, s.Runs);
+        host.Step();
+        Assert.Equal(s.ScheduledIn + 1, s.Runs);
+    }
+
     [Fact]
     public void InvokeFollowsGameTimeAndStopsWithItsObject()
     {

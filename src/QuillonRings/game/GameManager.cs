@@ -1,0 +1,323 @@
+using System.Globalization;
+using Quillon.Platform;
+
+/// <summary>
+/// The game scene's controller: the state machine advanced once per frame, the 3-minute clock with its
+/// warnings, the score and its masked copy, and the references to everything on the board. The board's
+/// rules live in the other parts of this class (pieces, scoring, the black hole and bomb, hand-offs).
+/// </summary>
+public sealed partial class GameManager : Behaviour
+{
+    public enum GameState
+    {
+        None = 0,
+        CreateRings = 1,
+        GetReady = 2,
+        Play = 3,
+        Paused = 4,
+        CheckRings = 5,
+        DeleteLines = 6,
+        CheckMovers = 7,
+        NoMoves = 8,
+        ShowResult = 9,
+        RemoveLevel = 10,
+    }
+
+    /// <summary>A set of ring pictures, one per size.</summary>
+    [SceneData]
+    public sealed class RingStyle
+    {
+        public Sprite?[] sprites = new Sprite?[3];
+    }
+
+    /// <summary>The length of a game.</summary>
+    public static readonly TimeSpan GameLength = TimeSpan.FromMinutes(3);
+
+    /// <summary>The board blinks once less than this many seconds are left.</summary>
+    public const double WarningSeconds = 10.3;
+
+    /// <summary>The fixed mask of the score's hidden copy; any constant works, this one is ours.</summary>
+    private const int realx = 0x5A3C_96E1;
+
+    public static GameManager? Instance { get; private set; }
+
+    public GameState state;
+
+    public Animator? scoreAnimator;
+    public RectTransform? movePanel;
+    public RectTransform? gamePanel;
+    public RectTransform? bompPlace;
+    public TextEffect? gameOverText;
+    public TextEffect? textEffect;
+    public Transform? textEffectPanel;
+    public LineEffect? lineTemplate;
+    public SlotEffect? effectTemplate;
+    public SlotEffect? destroyTemplate;
+    public RingSlot[] pickerSlots = [];
+    public GlowEffect[] glowEffects = [];
+    public RingMove? moveTemplate;
+    public Ring[] ringTemplates = [];
+    public RingSlot[] ringSlots = [];
+    public RingSlot? storageSlot;
+    public SlotLine[] lines = [];
+    public RingStyle[] styles = [];
+    [RuntimeState] public Dictionary<int, RingMove> movers = new();
+    public PointEffect? pointEffectTemplate;
+    public Bomb? bombTemplate;
+    public Blackhole? blackhole;
+    public AnimatorControl? multControl;
+    public TextAnimation[] textAnimations = [];
+    public Background? backImage;
+    [RuntimeState] public bool gameIsOn;
+    [RuntimeState] public int Multiplier;
+    [RuntimeState] public int BreakCount;
+    [RuntimeState] public int Style;
+    [RuntimeState] public int[] combos = new int[20];
+    [RuntimeState] private int reals = -1;
+    [RuntimeState] private int score = -1;
+    public TextLabel? textScore;
+    public TextLabel? textTime;
+    public TextLabel? textMult;
+    public Image[] timeImages = [];
+    public Color timeRedColor = new(1f, 0.25f, 0.2f);
+    public Color[] ring_colors = [];
+    [RuntimeState] private TimeSpan gameTime;
+    [RuntimeState] private bool color_changed;
+    [RuntimeState] private int oldScore = -1;
+    [RuntimeState] private int lastWord = -1;
+    [RuntimeState] public string[] textOptions = ["COOL", "AWESOME", "FANTASTIC", "FABULOUS", "EXCELLENT", "AMAZING", "NICE", "GOOD", "BRILLIANT", "MARVELOUS"];
+    [RuntimeState] private readonly List<Ring> scoreRings = new();
+    [RuntimeState] private int seconds;
+    [RuntimeState] private bool warning;
+    [RuntimeState] private GameState currState;
+    public Color[] warningColors = [Color.White, Color.White];
+
+    /// <summary>The game can take a new drag: before the first one, or while playing.</summary>
+    public bool IsGameRunning => state is GameState.GetReady or GameState.Play;
+
+    /// <summary>The score as shown; setting it keeps the masked copy in step.</summary>
+    public int Score
+    {
+        get => score;
+        set => SetScore(value);
+    }
+
+    /// <summary>The masked copy of the score; always <c>Score ^ mask</c>.</summary>
+    public int MaskedScore => reals;
+
+    /// <summary>Turns a masked score back into the plain one.</summary>
+    public static int Unmask(int masked) => masked ^ realx;
+
+    public TimeSpan GameTime => gameTime;
+    public bool Warning => warning;
+    public int LastWord => lastWord;
+    public GameState SavedState => currState;
+
+    private void SetScore(int value)
+    {
+        // The masked copy always comes from the new plain value, never from the old masked one.
+        reals = value ^ realx;
+        score = value;
+    }
+
+    protected internal override void Awake()
+    {
+        Instance = this;
+        // Every game starts with no bombs of its own and no piece held from an earlier game.
+        Bomb.ClearRegistry();
+        RingMove.ClearSelection();
+        Bomb.ClearSelection();
+    }
+
+    protected internal override void Start()
+    {
+        OnSceneStart();
+        SetScore(0);
+        UpdateUI();
+        StorageRingMove();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        OnSceneEnd();
+        if (Instance == this) Instance = null;
+    }
+
+    protected internal override void Update()
+    {
+        if (state != GameState.Paused)
+        {
+            CheckGameTime();
+            UpdateUI();
+        }
+        CheckBackKey();
+        switch (state)
+        {
+            case GameState.None:
+                ClearCombos();
+                state = GameState.CreateRings;
+                gameTime = GameLength;
+                break;
+            case GameState.CreateRings:
+                CreateRings();
+                if (gameIsOn)
+                {
+                    state = GameState.Play;
+                    CheckGameState();
+                }
+                else state = GameState.GetReady;
+                break;
+            case GameState.Play:
+                gameIsOn = true;
+                break;
+            case GameState.CheckRings:
+                CheckLines();
+                break;
+            case GameState.DeleteLines:
+                DeleteLines();
+                CheckGameState();
+                break;
+            case GameState.CheckMovers:
+                CheckMovers();
+                break;
+            case GameState.NoMoves:
+                RunEndSequence();
+                break;
+        }
+    }
+
+    /// <summary>The first drag starts the game: the clock, the black hole, the bomb and the storage slot.</summary>
+    public void StartGame()
+    {
+        if (gameIsOn) return;
+        gameIsOn = true;
+        state = GameState.Play;
+        foreach (var t in textAnimations) t.Hide();
+        blackhole?.Show();
+        Bomb.CreateBomb();
+        storageSlot?.GameObject.SetActive(true);
+    }
+
+    public void UpdateUI()
+    {
+        if (score != oldScore)
+        {
+            oldScore = score;
+            UpdateScore();
+            if (textScore is not null) textScore.Text = score.ToString("0000", CultureInfo.InvariantCulture);
+            if (Multiplier > 1)
+            {
+                if (textMult is not null) textMult.Text = Multiplier.ToString(CultureInfo.InvariantCulture) + "X";
+                multControl?.Play(multControl.ShowAnimation);
+            }
+            else if (textMult is not null) textMult.Text = "";
+        }
+        if (textTime is not null)
+            textTime.Text = gameTime.Minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + gameTime.Seconds.ToString("00", CultureInfo.InvariantCulture);
+    }
+
+    public void UpdateScore()
+    {
+        if (Tournament.IsMatchInProgress) Tournament.UpdatePlayerScore(reals ^ realx);
+    }
+
+    public int RandomRange(int min, int max) => Tournament.RandomRange(min, max);
+
+    public float RandomRange(float min, float max) => Tournament.RandomRange(min, max);
+
+    public void CheckGameState()
+    {
+        if (gameIsOn && !IsPossibleToMove() && !IsPickerSlotsAreEmpty()) state = GameState.NoMoves;
+    }
+
+    public bool IsPossibleToMove()
+    {
+        if (Bomb.HasBomb || (blackhole is not null && blackhole.counter > 0)) return true;
+        for (var k = 0; k < movers.Count; k++)
+            if (movers.TryGetValue(k, out var piece) && !piece.IsEmpty && CanPlaceRingsToGameGrid(piece.CompareValue))
+                return true;
+        var c = 0;
+        var s = 0;
+        for (var k = 0; k < 3; k++)
+        {
+            if (!movers.TryGetValue(k, out var piece) || piece.IsEmpty) continue;
+            c = piece.Count;
+            if (CanPlaceRingsToStorage(piece.CompareValue)) s += piece.Count;
+        }
+        return s >= c;
+    }
+
+    public bool IsPickerSlotsAreEmpty()
+    {
+        for (var k = 0; k < 3; k++)
+            if (movers.TryGetValue(k, out var piece) && !piece.IsEmpty) return false;
+        return true;
+    }
+
+    public void CheckGameTime()
+    {
+        if (!gameIsOn) return;
+        gameTime -= TimeSpan.FromSeconds(Time.DeltaTime);
+        if (gameTime <= TimeSpan.Zero)
+        {
+            gameTime = TimeSpan.Zero;
+            state = GameState.NoMoves;
+        }
+        var left = gameTime.TotalSeconds;
+        if (!warning && left < WarningSeconds)
+        {
+            warning = true;
+            YellowWarning();
+        }
+        if (warning) WarningColor((float)left);
+        if ((int)left > 9) return;
+        var s = gameTime.Seconds;
+        if (s != seconds)
+        {
+            ChangeTimeColor();
+            seconds = s;
+            SoundPlayer.PlaySound("tick", 1f);
+        }
+        if (s == 0) state = GameState.NoMoves;
+    }
+
+    public void YellowWarning()
+    {
+        foreach (var slot in ringSlots) slot.YellowWarning();
+    }
+
+    public void WarningColor(float time)
+    {
+        var t = Mathf.Clamp01(Mathf.PingPong((time - 0.35f) * 4f, 2f));
+        var c = Color.LerpUnclamped(warningColors[0], warningColors[1], t);
+        foreach (var slot in ringSlots) slot.Color = c;
+    }
+
+    public void ChangeTimeColor()
+    {
+        if (color_changed) return;
+        color_changed = true;
+        if (textTime is not null) textTime.Color = timeRedColor.WithAlpha(1f);
+        if (timeImages.Length > 0) timeImages[0].Color = timeRedColor.WithAlpha(64f / 255f);
+        if (timeImages.Length > 1)
+        {
+            timeImages[1].Color = timeRedColor.WithAlpha(16f / 255f);
+            timeImages[1].Enabled = true;
+        }
+    }
+
+    public void LaunchLine()
+    {
+        foreach (var slot in ringSlots) slot.RedAlert();
+    }
+
+    private void RunEndSequence()
+    {
+        Invoke(nameof(LaunchLine), 0f);
+        gameIsOn = false;
+        gameOverText?.Show("GAME OVER");
+        SoundPlayer.PlaySound("gameover", 1f);
+        state = GameState.ShowResult;
+        Invoke(nameof(ShowResultDialog), 2f);
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Quillon.Platform;
+
+/// <summary>
+/// One ring on the board or in a piece: a size (0 smallest to 2 largest), a colour index and a shadow
+/// child. It grows a little while lifted, fades out when deleted, and is left to the black hole when
+/// swallowed.
+/// </summary>
+public sealed class Ring : Behaviour
+{
+    public enum State
+    {
+        Show = 0,
+        Hide = 1,
+        Hole = 2,
+    }
+
+    private static readonly Vector2[] scaleValues = [new(1f, 1f), new(1.1f, 1.1f)];
+    private static readonly Vector3[] shadowValues = [new(0f, -5f, 0f), new(0f, -15f, 0f)];
+
+    [RuntimeState] private Transform? shadow;
+    [RuntimeState] private RectTransform? rt;
+    [RuntimeState] private Image? image;
+    [RuntimeState] private SpriteRenderer? shadowImage;
+
+    /// <summary>0, 1 or 2; authored on each of the three ring templates.</summary>
+    public int Size;
+
+    /// <summary>The colour index into the controller's colour table.</summary>
+    public int Type;
+
+    /// <summary>True while the ring's piece is being dragged.</summary>
+    public bool Drag;
+
+    /// <summary>Lift progress: 0 resting, 1 lifted.</summary>
+    public float scale;
+
+    [RuntimeState] private float alpha = 1f;
+    [RuntimeState] private State state = State.Show;
+
+    public State CurrentState => state;
+
+    public Color Color
+    {
+        get => image?.Color ?? Color.White;
+        set { if (image is not null) image.Color = value; }
+    }
+
+    // The system names the same accessor twice; both stay for the callers that use either.
+    public Color color
+    {
+        get => Color;
+        set => Color = value;
+    }
+
+    public Sprite? Sprite
+    {
+        get => image?.Sprite;
+        set { if (image is not null) image.Sprite = value; }
+    }
+
+    public Color ShadowColor
+    {
+        set { if (shadowImage is not null) shadowImage.Color = value; }
+    }
+
+    public Vector2 LocalPosition
+    {
+        get => rt?.AnchoredPosition ?? Vector2.Zero;
+        set { if (rt is not null) rt.AnchoredPosition = value; }
+    }
+
+    public Vector2 LocalScale
+    {
+        get => new(Transform.LocalScale.X, Transform.LocalScale.Y);
+        set => Transform.LocalScale = new Vector3(value.X, value.Y, Transform.LocalScale.Z);
+    }
+
+    public Material? swirl
+    {
+        get => image?.Material;
+        set { if (image is not null) image.Material = value; }
+    }
+
+    public float swirlValue
+    {
+        set => swirl?.SetFloat("_Blend", value);
+    }
+
+    public Color swirlColor
+    {
+        set => swirl?.SetColor("_Color", value);
+    }
+
+    protected internal override void Awake()
+    {
+        rt = RectTransform;
+        image = GetComponent<Image>();
+        shadow = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
+        shadowImage = shadow?.GameObject.GetComponent<SpriteRenderer>();
+    }
+
+    /// <summary>Moves the ring into <paramref name="parent"/>, centred and at its natural size.</summary>
+    public void SetParent(Transform parent)
+    {
+        Transform.SetParent(parent, worldPositionStays: false);
+        LocalPosition = Vector2.Zero;
+        LocalScale = Vector2.One;
+    }
+
+    public void Delete() => state = State.Hide;
+
+    public void SetHole() => state = State.Hole;
+
+    protected internal override void Update()
+    {
+        var dt = Time.DeltaTime;
+        switch (state)
+        {
+            case State.Show:
+                scale = Mathf.Clamp01(scale + (Drag ? dt * 4f : -dt * 4f));
+                LocalScale = Vector2.Lerp(scaleValues[0], scaleValues[1], scale);
+                if (shadow is not null) shadow.LocalPosition = Vector3.Lerp(shadowValues[0], shadowValues[1], scale);
+                break;
+            case State.Hide:
+                alpha = Mathf.Clamp01(alpha - dt * 2f);
+                var c = Color;
+                Color = new Color(c.R, c.G, c.B, alpha);
+                ShadowColor = new Color(0, 0, 0, 0);
+                if (alpha <= 0f) GameObject.Destroy(GameObject);
+                break;
+            case State.Hole:
+                break;
+        }
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Quillon.Platform;
+
+/// <summary>
+/// A draggable piece of one or more rings. It lives at home (a picker slot or the storage slot), follows
+/// the pointer while dragged, and is dropped on the nearest slot that holds none of its sizes, or into
+/// the black hole; a refused piece glides home.
+/// </summary>
+public sealed class RingMove : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    /// <summary>Below this distance from home a returning piece counts as back.</summary>
+    private const float HomeDistance = 2f;
+
+    [RuntimeState] private RectTransform? rt;
+    [RuntimeState] private Transform? parent;
+    private static RingMove? selected;
+    [RuntimeState] private readonly List<Ring> rings = new();
+    [RuntimeState] private bool dragging;
+    [RuntimeState] private Animator? animator;
+
+    /// <summary>The piece being dragged; none when its object no longer exists.</summary>
+    public static RingMove? Selected
+    {
+        get => EngineObject.Alive(selected) ? selected : null;
+        private set => selected = value;
+    }
+
+    /// <summary>Forgets the piece of an earlier game scene.</summary>
+    public static void ClearSelection() => selected = null;
+
+    public IReadOnlyList<Ring> Rings => rings;
+    public bool Dragging => dragging;
+    public Transform? Home => parent;
+
+    protected internal override void Awake()
+    {
+        rt = RectTransform;
+        animator = GetComponent<Animator>();
+    }
+
+    public Vector2 LocalPosition
+    {
+        get => rt?.AnchoredPosition ?? Vector2.Zero;
+        set { if (rt is not null) rt.AnchoredPosition = value; }
+    }
+
+    public Vector2 WorldPosition
+    {
+        get
+        {
+            var p = Transform.Position;
+            return new Vector2(p.X, p.Y);
+        }
+        set => Transform.Position = new Vector3(value, Transform.Position.Z);
+    }
+
+    public Vector2 LocalScale
+    {
+        get => new(Transform.LocalScale.X, Transform.LocalScale.Y);
+        set => Transform.LocalScale = new Vector3(value.X, value.Y, Transform.LocalScale.Z);
+    }
+
+    public void SetParent(Transform home)
+    {
+        parent = home;
+        Transform.SetParent(home, worldPositionStays: true);
+    }
+
+    /// <summary>Restarts the piece's own animation: the pop-in of a new piece.</summary>
+    public void Init() => animator?.Restart();
+
+    public void AddRing(Ring ring)
+    {
+        rings.Add(ring);
+        ring.SetParent(Transform);
+    }
+
+    public bool IsEmpty => rings.Count == 0;
+
+    public int Count => rings.Count;
+
+    public int CompareValue
+    {
+        get
+        {
+            var mask = 0;
+            foreach (var r in rings) mask |= 1 << r.Size;
+            return mask;
+        }
+    }
+
+    public bool CanPlaceRings(int compare) => (compare & CompareValue) == 0;
+
+    private static bool CanPlaceRings(RingSlot? slot, int compare)
+    {
+        if (slot is null) return false;
+        if (slot.GameObject.Name == RingSlot.StorageSlotName)
+            return slot.ringMove is not null && (compare & slot.ringMove.CompareValue) == 0;
+        return (compare & slot.CompareValue) == 0;
+    }
+
+    protected internal override void Update()
+    {
+        if (Selected == this) return;
+        LocalPosition *= 0.9f;
+        if (dragging && LocalPosition.Length() < HomeDistance)
+        {
+            dragging = false;
+            SoundPlayer.PlaySound("ring_back", 1f);
+            foreach (var r in rings) r.Drag = false;
+        }
+    }
+
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        var gm = GameManager.Instance;
+        if (Selected is not null || gm is null || !gm.IsGameRunning || IsEmpty) return;
+        gm.StartGame();
+        Selected = this;
+        dragging = true;
+        SoundPlayer.PlaySound("ring_pick", 1f);
+        foreach (var r in rings) r.Drag = true;
+        if (gm.movePanel is not null) Transform.SetParent(gm.movePanel, worldPositionStays: true);
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (Selected != this) return;
+        FollowPointer(eventData.Position);
+    }
+
+    /// <summary>Puts the piece's centre under the pointer.</summary>
+    internal void FollowPointer(Vector2 screenPosition)
+    {
+        var cam = Camera.Main;
+        if (cam is null) return;
+        var world = cam.ScreenToWorldPoint(new Vector3(screenPosition, 0));
+        WorldPosition = new Vector2(world.X, world.Y);
+    }
+
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        if (Selected != this) return;
+        var gm = GameManager.Instance;
+        string sound;
+        var target = gm?.FindClosest(WorldPosition);
+        if (gm is not null && CanPlaceRings(target, CompareValue) && gm.IsGameRunning)
+        {
+            var size = 0;
+            var types = new List<int>(3);
+            foreach (var ring in rings)
+            {
+                ring.Drag = false;
+                if (target!.GameObject.Name == RingSlot.StorageSlotName) target.ringMove?.AddRing(ring);
+                else target.AddRing(ring);
+                size = Math.Max(size, ring.Size);
+                if (!types.Contains(ring.Type)) types.Add(ring.Type);
+            }
+            rings.Clear();
+            gm.state = GameManager.GameState.CheckRings;
+            gm.CreateEffect(target!, size, types.ToArray());
+            dragging = false;
+            sound = "ring_drop";
+        }
+        else if (gm is not null && gm.IsGameRunning && gm.DroppedToBlackhole(WorldPosition) && gm.CheckIsBlackholeEmpty())
+        {
+            foreach (var ring in rings) ring.Drag = false;
+            gm.AddRingsToBlackhole(rings);
+            rings.Clear();
+            gm.state = GameManager.GameState.CheckRings;
+            dragging = false;
+            SoundPlayer.PlaySound("hole", 1f);
+            sound = "ring_drop";
+        }
+        else
+        {
+            sound = "ring_fail";
+        }
+        SoundPlayer.PlaySound(sound, 1f);
+        Selected = null;
+        if (parent is not null) Transform.SetParent(parent, worldPositionStays: true);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (selected == this) selected = null;
+    }
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Quillon.Platform;
+
+/// <summary>
+/// A place for rings: a board slot (holding at most one ring of each size), a picker slot or the storage
+/// slot (those hold their rings in their piece, <see cref="ringMove"/>). Board slots carry the tag "grid".
+/// </summary>
+public sealed class RingSlot : Behaviour
+{
+    public enum State
+    {
+        Normal = 0,
+        Burn = 1,
+    }
+
+    /// <summary>The name that marks the storage slot.</summary>
+    public const string StorageSlotName = "StorageSlot";
+
+    [RuntimeState] private Image? image;
+    [RuntimeState] private RectTransform? rt;
+    [RuntimeState] public List<Ring> rings = new();
+    [RuntimeState] private ParticleSystem? ps;
+    [RuntimeState] private State state = State.Normal;
+
+    /// <summary>For a picker or storage slot: the piece that belongs to it.</summary>
+    public RingMove? ringMove;
+
+    /// <summary>Given to the slot's particle effect in the time warning and at game over.</summary>
+    public Material? alertMaterial;
+
+    [RuntimeState] private float curRate = 100f;
+    [RuntimeState] private float oldRate;
+
+    public State CurrentState => state;
+    public ParticleSystem? Particles => ps;
+
+    protected internal override void Awake()
+    {
+        rt = RectTransform;
+        ps = GetComponentInChildren<ParticleSystem>(includeInactive: true);
+        image = GetComponent<Image>();
+        if (ps is not null) oldRate = ps.RateOverTime;
+    }
+
+    public Ring[] GetRings() => rings.ToArray();
+
+    public Ring[] GetRings(int type)
+    {
+        var list = new List<Ring>(3);
+        foreach (var r in rings)
+            if (r.Type == type) list.Add(r);
+        return list.ToArray();
+    }
+
+    public void AddRing(Ring ring)
+    {
+        rings.Add(ring);
+        ring.SetParent(Transform);
+    }
+
+    public void DelRing(Ring ring)
+    {
+        rings.Remove(ring);
+        ring.Delete();
+        GameManager.Instance?.CreateDestroyEffect(this, ring.Size);
+    }
+
+    public void DelRings(bool effect)
+    {
+        foreach (var r in rings) r.Delete();
+        rings.Clear();
+        if (effect) GameManager.Instance?.CreateDestroyEffect(this, 2);
+    }
+
+    public void DelType(int type)
+    {
+        foreach (var r in rings.ToArray())
+            if (r.Type == type) DelRing(r);
+    }
+
+    public bool HasType(int type)
+    {
+        foreach (var r in rings)
+            if (r.Type == type) return true;
+        return false;
+    }
+
+    public bool HasSpaceForType(int type) => !HasType(type);
+
+    public int TypeCount(int type)
+    {
+        var n = 0;
+        foreach (var r in rings)
+            if (r.Type == type) n++;
+        return n;
+    }
+
+    public bool IsFilledByType(int type) => TypeCount(type) == 3;
+
+    public bool IsFilledSame() => rings.Count == 3 && rings[0].Type == rings[1].Type && rings[1].Type == rings[2].Type;
+
+    public bool IsEmpty => rings.Count == 0;
+
+    /// <summary>The sizes held, as a mask: bit k for size k.</summary>
+    public int CompareValue
+    {
+        get
+        {
+            var mask = 0;
+            foreach (var r in rings) mask |= 1 << r.Size;
+            return mask;
+        }
+    }
+
+    public bool CanPlaceRings(int compare) => (compare & CompareValue) == 0;
+
+    public Color Color
+    {
+        get => image?.Color ?? Color.White;
+        set { if (image is not null) image.Color = value; }
+    }
+
+    public Vector2 LocalPosition
+    {
+        get => rt?.AnchoredPosition ?? Vector2.Zero;
+        set { if (rt is not null) rt.AnchoredPosition = value; }
+    }
+
+    public Vector2 WorldPosition
+    {
+        get
+        {
+            var p = Transform.Position;
+            return new Vector2(p.X, p.Y);
+        }
+        set => Transform.Position = new Vector3(value, Transform.Position.Z);
+    }
+
+    public Vector2 LocalScale
+    {
+        get => new(Transform.LocalScale.X, Transform.LocalScale.Y);
+        set => Transform.LocalScale = new Vector3(value.X, value.Y, Transform.LocalScale.Z);
+    }
+
+    public void Burst()
+    {
+        curRate = 120f;
+        state = State.Burn;
+        if (ps is not null) ps.RateOverTime = 100f;
+    }
+
+    public void RedAlert()
+    {
+        Color = new Color(1f, 0f, 0f, 0.75f);
+        if (ps is not null) ps.Material = alertMaterial;
+    }
+
+    public void YellowWarning()
+    {
+        if (ps is not null) ps.Material = alertMaterial;
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        if (state != State.Burn) return;
+        curRate -= 1f;
+        if (curRate <= oldRate)
+        {
+            curRate = oldRate;
+            state = State.Normal;
+        }
+        if (ps is not null) ps.RateOverTime = curRate;
+    }
+}
