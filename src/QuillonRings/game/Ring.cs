@@ -6,7 +6,7 @@ using Quillon.Platform;
 /// child. It grows a little while lifted, fades out when deleted, and is left to the black hole when
 /// swallowed.
 /// </summary>
-public sealed class Ring : Behaviour
+public sealed class Ring : PlacedBehaviour
 {
     public enum State
     {
@@ -19,7 +19,6 @@ public sealed class Ring : Behaviour
     private static readonly Vector3[] shadowValues = [new(0f, -5f, 0f), new(0f, -15f, 0f)];
 
     [RuntimeState] private Transform? shadow;
-    [RuntimeState] private RectTransform? rt;
     [RuntimeState] private Image? image;
     [RuntimeState] private SpriteRenderer? shadowImage;
 
@@ -64,18 +63,6 @@ public sealed class Ring : Behaviour
         set { if (shadowImage is not null) shadowImage.Color = value; }
     }
 
-    public Vector2 LocalPosition
-    {
-        get => rt?.AnchoredPosition ?? Vector2.Zero;
-        set { if (rt is not null) rt.AnchoredPosition = value; }
-    }
-
-    public Vector2 LocalScale
-    {
-        get => new(Transform.LocalScale.X, Transform.LocalScale.Y);
-        set => Transform.LocalScale = new Vector3(value.X, value.Y, Transform.LocalScale.Z);
-    }
-
     public Material? swirl
     {
         get => image?.Material;
@@ -94,7 +81,6 @@ public sealed class Ring : Behaviour
 
     protected internal override void Awake()
     {
-        rt = RectTransform;
         image = GetComponent<Image>();
         shadow = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
         shadowImage = shadow?.GameObject.GetComponent<SpriteRenderer>();

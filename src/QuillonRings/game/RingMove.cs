@@ -6,12 +6,11 @@ using Quillon.Platform;
 /// the pointer while dragged, and is dropped on the nearest slot that holds none of its sizes, or into
 /// the black hole; a refused piece glides home.
 /// </summary>
-public sealed class RingMove : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class RingMove : PlacedBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     /// <summary>Below this distance from home a returning piece counts as back.</summary>
     private const float HomeDistance = 2f;
 
-    [RuntimeState] private RectTransform? rt;
     [RuntimeState] private Transform? parent;
     private static RingMove? selected;
     [RuntimeState] private readonly List<Ring> rings = new();
@@ -34,30 +33,7 @@ public sealed class RingMove : Behaviour, IBeginDragHandler, IDragHandler, IEndD
 
     protected internal override void Awake()
     {
-        rt = RectTransform;
         animator = GetComponent<Animator>();
-    }
-
-    public Vector2 LocalPosition
-    {
-        get => rt?.AnchoredPosition ?? Vector2.Zero;
-        set { if (rt is not null) rt.AnchoredPosition = value; }
-    }
-
-    public Vector2 WorldPosition
-    {
-        get
-        {
-            var p = Transform.Position;
-            return new Vector2(p.X, p.Y);
-        }
-        set => Transform.Position = new Vector3(value, Transform.Position.Z);
-    }
-
-    public Vector2 LocalScale
-    {
-        get => new(Transform.LocalScale.X, Transform.LocalScale.Y);
-        set => Transform.LocalScale = new Vector3(value.X, value.Y, Transform.LocalScale.Z);
     }
 
     public void SetParent(Transform home)

@@ -5,7 +5,7 @@ using Quillon.Platform;
 /// A place for rings: a board slot (holding at most one ring of each size), a picker slot or the storage
 /// slot (those hold their rings in their piece, <see cref="ringMove"/>). Board slots carry the tag "grid".
 /// </summary>
-public sealed class RingSlot : Behaviour
+public sealed class RingSlot : PlacedBehaviour
 {
     public enum State
     {
@@ -17,7 +17,6 @@ public sealed class RingSlot : Behaviour
     public const string StorageSlotName = "StorageSlot";
 
     [RuntimeState] private Image? image;
-    [RuntimeState] private RectTransform? rt;
     [RuntimeState] public List<Ring> rings = new();
     [RuntimeState] private ParticleSystem? ps;
     [RuntimeState] private State state = State.Normal;
@@ -36,7 +35,6 @@ public sealed class RingSlot : Behaviour
 
     protected internal override void Awake()
     {
-        rt = RectTransform;
         ps = GetComponentInChildren<ParticleSystem>(includeInactive: true);
         image = GetComponent<Image>();
         if (ps is not null) oldRate = ps.RateOverTime;
@@ -118,28 +116,6 @@ public sealed class RingSlot : Behaviour
     {
         get => image?.Color ?? Color.White;
         set { if (image is not null) image.Color = value; }
-    }
-
-    public Vector2 LocalPosition
-    {
-        get => rt?.AnchoredPosition ?? Vector2.Zero;
-        set { if (rt is not null) rt.AnchoredPosition = value; }
-    }
-
-    public Vector2 WorldPosition
-    {
-        get
-        {
-            var p = Transform.Position;
-            return new Vector2(p.X, p.Y);
-        }
-        set => Transform.Position = new Vector3(value, Transform.Position.Z);
-    }
-
-    public Vector2 LocalScale
-    {
-        get => new(Transform.LocalScale.X, Transform.LocalScale.Y);
-        set => Transform.LocalScale = new Vector3(value.X, value.Y, Transform.LocalScale.Z);
     }
 
     public void Burst()

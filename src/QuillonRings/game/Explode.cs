@@ -1,0 +1,17 @@
+using System.Numerics;
+using Quillon.Platform;
+
+/// <summary>A bomb's explosion: sounds when made, removes itself at the end of its animation.</summary>
+public sealed class Explode : PlacedBehaviour
+{
+
+    protected internal override void Awake()
+    {
+        SoundPlayer.PlaySound("explode", 1f);
+    }
+
+    public void SetParent(Transform parent) => Transform.SetParent(parent, worldPositionStays: true);
+
+    /// <summary>Event at the end of the explosion's animation.</summary>
+    public void BecomeHidden() => GameObject.Destroy(GameObject);
+}

@@ -1,0 +1,100 @@
+using System.Globalization;
+using Quillon.Game.UI;
+using Quillon.Platform;
+
+// What the game scene hands over to the services around it: music, pause, records, the result and the final score.
+public sealed partial class GameManager
+{
+    /// <summary>The pause dialog's outcomes.</summary>
+    public const int PauseResume = 0;
+    public const int PauseAbort = 1;
+    public const int PauseSubmit = 2;
+
+    private void OnSceneStart()
+    {
+        MusicManager.Play();
+        Style = GameSettings.RingStyle;
+    }
+
+    private void OnSceneEnd() => MusicManager.Stop();
+
+    private void CheckBackKey()
+    {
+        if (Input.GetKeyUp(KeyCode.Escape) && !(UISimpleDialogGroup.Current?.IsActive ?? false)) PauseGame();
+    }
+
+    public void PauseGame()
+    {
+        if (!((gameIsOn && state != GameState.Paused) || (!gameIsOn && state == GameState.GetReady))) return;
+        SoundPlayer.PlaySound("button", 1f);
+        currState = state;
+        state = GameState.Paused;
+        Invoke(nameof(ShowPauseDialog), 0.05f);
+    }
+
+    protected internal override void OnApplicationPause(bool paused)
+    {
+        if (paused && gameIsOn) PauseGame();
+    }
+
+    public void ShowPauseDialog()
+    {
+        if (UISimpleDialogGroup.Current is { } group) group.Show("pause", OnPauseClosed);
+        else OnPauseClosed(UISimpleDialogGroup.NoDialog);
+    }
+
+    private void OnPauseClosed(int index)
+    {
+        switch (index)
+        {
+            case PauseSubmit:
+                state = GameState.RemoveLevel;
+                SubmitFinalScore();
+                break;
+            case PauseAbort:
+                Tournament.AbortMatch();
+                break;
+            case PauseResume:
+                if (state == GameState.Paused) state = currState;
+                break;
+        }
+    }
+
+    public void ResumeGame()
+    {
+        if (state == GameState.Paused) state = currState;
+    }
+
+    public void AbortGame() => Tournament.AbortMatch();
+
+    public void ShowResultDialog()
+    {
+        GameSettings.CheckRecord(score);
+        var data = new Dictionary<string, object>(StringComparer.Ordinal)
+        {
+            ["score"] = score.ToString(CultureInfo.InvariantCulture),
+            ["list"] = combos,
+        };
+        if (UISimpleDialogGroup.Current is { } group) group.Show("result", data, OnResultClosed);
+        else OnResultClosed();
+    }
+
+    private void OnResultClosed()
+    {
+        state = GameState.RemoveLevel;
+        SubmitFinalScore();
+    }
+
+    /// <summary>Reports the current game's score as final, taken from its masked copy.</summary>
+    public static void SubmitFinalScore()
+    {
+        if (Instance is not { } gm) return;
+        var masked = gm.reals;
+        if (Tournament.IsMatchInProgress) Tournament.ReportFinalScore(masked ^ realx);
+    }
+
+    public void SubmitFinalScore(int finalScore)
+    {
+        if (Tournament.IsMatchInProgress) Tournament.ReportFinalScore(finalScore);
+    }
+}
