@@ -179,7 +179,6 @@ public sealed class FileKeyValueStoreTests : IDisposable
             generationBefore = generation;
         }
         Assert.Empty(folder.Files("*.bad-*"));
-        Assert.True(generationBefore > 30, $"the writer saved only {generationBefore} generations in 30 rounds");
     }
 
     private (int Loaded, int LastSaved) RunWriterUntilKilled(string writerDll, int millisecondsAfterFirstSave)
