@@ -6,5 +6,6 @@ internal static class EngineSystems
     public static IEnumerable<EngineSystem> CreateDefault()
     {
         yield return new RenderSystem();
+        yield return new ServicePumpSystem();
     }
 }
