@@ -10,8 +10,18 @@ Directory.CreateDirectory(output);
 
 var clock = Stopwatch.StartNew();
 int count = 0;
-foreach (var _ in GameArt.All()) count++;
-Console.WriteLine($"generated {count} sprites in {clock.ElapsedMilliseconds} ms");
+var slowest = new List<(double Ms, string Name)>();
+double last = 0;
+foreach (var (name, _) in GameArt.All())
+{
+    count++;
+    double now = clock.Elapsed.TotalMilliseconds;
+    slowest.Add((now - last, name));
+    last = now;
+}
+Console.WriteLine($"generated {count} sprites in {clock.ElapsedMilliseconds} ms; slowest:");
+slowest.Sort((a, b) => b.Ms.CompareTo(a.Ms));
+foreach (var (ms, name) in slowest.Take(8)) Console.WriteLine($"  {name}: {ms:F1} ms");
 
 var rings = RingSheet();
 rings.Save(Path.Combine(output, "rings.png"));

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Quillon.Platform;
 
@@ -16,10 +17,10 @@ public static class BoardPainter
         var canvas = new ArtCanvas(SlotFrame, SlotFrame);
         var c = canvas.Centre;
         var disc = Shape.Circle(c, 142);
-        canvas.Fill(disc, Paint.Gray(1f, 0.075f));
+        canvas.Fill(disc, Paint.Gray(1f, 0.09f));
         canvas.InnerShadow(disc, new Vector2(0, 7), 12, Paint.Gray(0f, 1f), 0.42f);
         canvas.InnerShadow(disc, new Vector2(0, -4), 6, Paint.Gray(1f, 1f), 0.12f);
-        canvas.Stroke(Shape.Circle(c, 142), 2.5f, Paint.Vertical(c.Y - 142, c.Y + 142, new Color(1, 1, 1, 0.05f), new Color(1, 1, 1, 0.32f)));
+        canvas.Stroke(Shape.Circle(c, 142), 2.5f, Paint.Vertical(c.Y - 142, c.Y + 142, new Color(1, 1, 1, 0.08f), new Color(1, 1, 1, 0.42f)));
         for (int size = 0; size < RingGeometry.SizeCount; size++)
             canvas.Stroke(Shape.Circle(c, RingGeometry.Mid(size)), 1.5f, Paint.Gray(1f, 0.06f));
         return canvas;
@@ -70,7 +71,7 @@ public static class BoardPainter
     {
         var outline = shape.Outline(width);
         float period = 2 * MathF.PI / dashes;
-        return new Shape(p =>
+        return new Shape([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
         {
             var d = p - centre;
             float r = d.Length();
@@ -111,7 +112,7 @@ public static class BoardPainter
         float pitch = first ? 0.42f : -0.55f, maxWidth = first ? 9f : 4f;
         var colour = first ? GamePalette.HoleLight : Color.White;
         float period = 2 * MathF.PI / arms;
-        canvas.Cover(new Bounds(Vector2.Zero, new Vector2(canvas.Width, canvas.Height)), p =>
+        canvas.Cover(new Bounds(Vector2.Zero, new Vector2(canvas.Width, canvas.Height)), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
         {
             var d = p - c;
             float r = d.Length();
@@ -188,15 +189,15 @@ public static class BoardPainter
     /// <summary>The bomb's explosion: a hot core, a burst of rays and a shock ring.</summary>
     public static ArtCanvas Explosion()
     {
-        var canvas = new ArtCanvas(384, 384);
+        var canvas = new ArtCanvas(256, 256);
         var c = canvas.Centre;
-        canvas.Glow(Shape.Circle(c, 70), 110, GamePalette.Fire, 0.55f);
-        canvas.Soft(Shape.Star(c, 176, 70, 12, 8).Offset(4), 10, Paint.Radial(c, 176,
+        canvas.Glow(Shape.Circle(c, 46), 74, GamePalette.Fire, 0.55f);
+        canvas.Soft(Shape.Star(c, 118, 46, 12, 8).Offset(3), 7, Paint.Radial(c, 118,
             new GradientStop(0, GamePalette.Spark), new GradientStop(0.6f, GamePalette.Fire), new GradientStop(1, GamePalette.Fire.WithAlpha(0))), 0.85f);
-        canvas.Soft(Shape.Star(c, 120, 52, 8, 30), 6, Paint.Radial(c, 120,
+        canvas.Soft(Shape.Star(c, 80, 35, 8, 30), 4, Paint.Radial(c, 80,
             new GradientStop(0, Color.White), new GradientStop(1, GamePalette.Spark)), 0.9f);
-        canvas.Soft(Shape.Circle(c, 46), 22, Color.White);
-        canvas.Glow(Shape.Annulus(c, 156, 150), 14, Color.White, 0.4f);
+        canvas.Soft(Shape.Circle(c, 30), 15, Color.White);
+        canvas.Glow(Shape.Annulus(c, 104, 100), 10, Color.White, 0.4f);
         return canvas;
     }
 
@@ -206,14 +207,14 @@ public static class BoardPainter
         var canvas = new ArtCanvas(512, 96);
         var a = new Vector2(56, 48);
         var b = new Vector2(456, 48);
-        var taper = new Paint(p =>
+        var taper = new Paint([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
         {
             float t = Math.Clamp((p.X - 8) / 496f, 0, 1);
             float alpha = MathF.Pow(MathF.Sin(MathF.PI * t), 0.6f);
             return new Color(1, 1, 1, alpha);
         });
-        canvas.Glow(Shape.Capsule(a, b, 10), 38, taper, 0.6f);
-        canvas.Fill(Shape.Capsule(a, b, 10), taper);
+        canvas.Glow(Shape.Capsule(a, b, 12), 36, taper, 0.85f);
+        canvas.Fill(Shape.Capsule(a, b, 12), taper);
         canvas.Soft(Shape.Capsule(a + new Vector2(40, 0), b - new Vector2(40, 0), 4), 3, Color.White);
         return canvas;
     }
@@ -326,7 +327,7 @@ public static class BoardPainter
     }
 
     /// <summary>
-    /// The backdrop's pattern: large, faint bokeh rings and discs, soft enough to stretch to the whole
+    /// The backdrop's pattern: large, faint bokeh discs, soft enough to stretch to the whole
     /// screen without showing texels. Drawn untinted above the gradient.
     /// </summary>
     public static ArtCanvas BoardPattern()
@@ -335,11 +336,10 @@ public static class BoardPainter
         uint seed = 0x9E3779B9u;
         for (int i = 0; i < 22; i++)
         {
-            float x = Hash(ref seed) * 270, y = Hash(ref seed) * 480, r = 10 + Hash(ref seed) * 38;
-            float a = 0.03f + Hash(ref seed) * 0.05f;
+            float x = Hash(ref seed) * 270, y = Hash(ref seed) * 480, r = 8 + Hash(ref seed) * 30;
+            float a = 0.025f + Hash(ref seed) * 0.045f;
             var at = new Vector2(x, y);
-            if ((i & 1) == 0) canvas.Soft(Shape.Circle(at, r), 3, GamePalette.BoardPattern, a);
-            else canvas.Soft(Shape.Annulus(at, r, r - 3.5f), 1.5f, GamePalette.BoardPattern, a * 1.6f);
+            canvas.Soft(Shape.Circle(at, r), r * 0.35f, GamePalette.BoardPattern, a);
         }
         return canvas;
     }
@@ -349,7 +349,7 @@ public static class BoardPainter
     {
         var canvas = new ArtCanvas(128, 128);
         var c = canvas.Centre;
-        canvas.Cover(new Bounds(Vector2.Zero, new Vector2(128, 128)), p =>
+        canvas.Cover(new Bounds(Vector2.Zero, new Vector2(128, 128)), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
         {
             float r = Vector2.Distance(p, c) / (64f * MathF.Sqrt(2));
             return Sdf.SmoothStep(0.45f, 1.05f, r) * 0.7f;

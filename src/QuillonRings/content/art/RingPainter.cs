@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Quillon.Platform;
 
@@ -31,7 +32,7 @@ public static class RingPainter
                 canvas.Stroke(Shape.Circle(c, inner + 1.5f), 2f, Paint.Gray(0.72f, 0.8f), mode: BlendMode.Atop);
                 break;
             case 1:
-                canvas.Fill(band, new Paint(p => Tube(p, c, mid, half)));
+                canvas.Fill(band, new Paint([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) => Tube(p, c, mid, half)));
                 break;
             case 2:
                 var core = Shape.Annulus(c, mid + half * 0.24f, mid - half * 0.24f);
@@ -43,7 +44,7 @@ public static class RingPainter
                 break;
             case 3:
                 var beads = Beads(c, mid, half, out float beadRadius, out int count);
-                canvas.Fill(beads, new Paint(p => Bead(p, c, mid, beadRadius, count)));
+                canvas.Fill(beads, new Paint([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) => Bead(p, c, mid, beadRadius, count)));
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(style), style, "ring styles are 0 to 3");
@@ -63,7 +64,7 @@ public static class RingPainter
                 canvas.Fill(Shape.Arc(c, RingGeometry.Outer(size) - 4.5f, 3f, 200f, 60f), Paint.Gray(1f, 0.55f));
                 break;
             case 1:
-                canvas.Fill(Shape.Annulus(c, RingGeometry.Outer(size), RingGeometry.Inner(size)), new Paint(p =>
+                canvas.Fill(Shape.Annulus(c, RingGeometry.Outer(size), RingGeometry.Inner(size)), new Paint([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
                 {
                     float s = Specular(p, c, mid, half);
                     return new Color(1, 1, 1, s);
@@ -146,7 +147,7 @@ public static class RingPainter
         int n = Math.Max(6, (int)MathF.Round(2 * MathF.PI * mid / (2 * br * 1.16f)));
         beadRadius = br;
         count = n;
-        return new Shape(p => Vector2.Distance(p, NearestBead(p, c, mid, n)) - br, Bounds.Around(c, mid + br));
+        return new Shape([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) => Vector2.Distance(p, NearestBead(p, c, mid, n)) - br, Bounds.Around(c, mid + br));
     }
 
     private static Vector2 BeadCentre(Vector2 c, float mid, int count, int i)

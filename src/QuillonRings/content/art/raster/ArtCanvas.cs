@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Quillon.Platform;
 
@@ -9,6 +10,8 @@ using Quillon.Platform;
 /// </summary>
 public sealed class ArtCanvas
 {
+    private const int ParallelArea = 32 * 1024;
+
     private readonly float[] px;
 
     public ArtCanvas(int width, int height)
@@ -48,7 +51,7 @@ public sealed class ArtCanvas
     public void Glow(Shape shape, float radius, Paint paint, float opacity = 1f, bool inside = true, BlendMode mode = BlendMode.Normal)
     {
         float sigma = radius / 2.8f, k = -0.5f / (sigma * sigma);
-        Cover(shape.Bounds.Grow(radius + 1), p =>
+        Cover(shape.Bounds.Grow(radius + 1), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
         {
             float d = shape.Distance(p);
             if (d <= 0) return inside ? 1f : 0f;
@@ -62,7 +65,7 @@ public sealed class ArtCanvas
     /// </summary>
     public void InnerShadow(Shape shape, Vector2 offset, float blur, Paint paint, float opacity = 1f, BlendMode mode = BlendMode.Normal)
     {
-        Cover(shape.Bounds.Grow(1), p =>
+        Cover(shape.Bounds.Grow(1), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
         {
             float inner = Coverage(shape.Distance(p));
             if (inner <= 0) return 0f;
@@ -80,7 +83,9 @@ public sealed class ArtCanvas
     {
         int x0 = Math.Max(0, (int)MathF.Floor(area.Min.X)), y0 = Math.Max(0, (int)MathF.Floor(area.Min.Y));
         int x1 = Math.Min(Width, (int)MathF.Ceiling(area.Max.X)), y1 = Math.Min(Height, (int)MathF.Ceiling(area.Max.Y));
-        for (int y = y0; y < y1; y++)
+        if (x1 <= x0 || y1 <= y0) return;
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        void Row(int y)
         {
             for (int x = x0; x < x1; x++)
             {
@@ -90,8 +95,12 @@ public sealed class ArtCanvas
                 Blend((y * Width + x) * 4, paint.At(p), Math.Min(cov, 1f), mode);
             }
         }
+        // Rows touch disjoint pixels, so splitting them over threads gives the same picture, only sooner.
+        if ((x1 - x0) * (y1 - y0) >= ParallelArea) Parallel.For(y0, y1, Row);
+        else for (int y = y0; y < y1; y++) Row(y);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Blend(int i, Color c, float coverage, BlendMode mode)
     {
         float a = Math.Clamp(c.A, 0f, 1f) * coverage;
@@ -130,6 +139,7 @@ public sealed class ArtCanvas
     }
 
     /// <summary>Draws another canvas at (x, y), tinted (multiplied) by <paramref name="tint"/>, source over.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(ArtCanvas source, int x, int y, Color tint)
     {
         for (int sy = 0; sy < source.Height; sy++)
@@ -173,6 +183,7 @@ public sealed class ArtCanvas
     /// The straight-alpha texture of this canvas. Fully transparent pixels take the colour of their nearest
     /// painted neighbour, so bilinear filtering and mipmaps never pull a dark fringe into an edge.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Texture2D ToTexture(string name, bool mipmaps = true)
     {
         var texture = new Texture2D(Width, Height, name) { Mipmaps = mipmaps, Filter = mipmaps ? FilterMode.Trilinear : FilterMode.Bilinear };
@@ -200,49 +211,77 @@ public sealed class ArtCanvas
         return texture;
     }
 
-    /// <summary>Spreads known colours into unknown pixels, one ring of neighbours per pass.</summary>
+    /// <summary>
+    /// Spreads known colours into unknown pixels, one ring of neighbours per pass, visiting only the
+    /// frontier: each pixel is coloured once, from the mean of its already coloured neighbours.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Bleed(float[] rgb, bool[] known)
     {
-        const int passes = 12;
-        var next = (bool[])known.Clone();
-        for (int pass = 0; pass < passes; pass++)
+        const int passes = 16;
+        var frontier = new List<int>();
+        var queued = new bool[known.Length];
+        for (int i = 0; i < known.Length; i++)
+            if (!known[i] && HasKnownNeighbour(i, known)) { frontier.Add(i); queued[i] = true; }
+        var next = new List<int>();
+        for (int pass = 0; pass < passes && frontier.Count > 0; pass++)
         {
-            bool changed = false;
-            for (int y = 0; y < Height; y++)
+            foreach (int i in frontier) Average(i, rgb, known);
+            foreach (int i in frontier) known[i] = true;
+            next.Clear();
+            foreach (int i in frontier)
             {
-                for (int x = 0; x < Width; x++)
+                int x = i % Width, y = i / Width;
+                for (int dy = -1; dy <= 1; dy++)
+                for (int dx = -1; dx <= 1; dx++)
                 {
-                    int i = y * Width + x;
-                    if (known[i]) continue;
-                    float r = 0, g = 0, b = 0;
-                    int n = 0;
-                    for (int dy = -1; dy <= 1; dy++)
-                    {
-                        int ny = y + dy;
-                        if (ny < 0 || ny >= Height) continue;
-                        for (int dx = -1; dx <= 1; dx++)
-                        {
-                            int nx = x + dx;
-                            if (nx < 0 || nx >= Width) continue;
-                            int j = ny * Width + nx;
-                            if (!known[j]) continue;
-                            r += rgb[j * 3]; g += rgb[j * 3 + 1]; b += rgb[j * 3 + 2];
-                            n++;
-                        }
-                    }
-                    if (n == 0) continue;
-                    rgb[i * 3] = r / n; rgb[i * 3 + 1] = g / n; rgb[i * 3 + 2] = b / n;
-                    next[i] = true;
-                    changed = true;
+                    int nx = x + dx, ny = y + dy;
+                    if (nx < 0 || ny < 0 || nx >= Width || ny >= Height) continue;
+                    int j = ny * Width + nx;
+                    if (known[j] || queued[j]) continue;
+                    queued[j] = true;
+                    next.Add(j);
                 }
             }
-            if (!changed) break;
-            Array.Copy(next, known, known.Length);
+            (frontier, next) = (next, frontier);
         }
         FillUnknownWithAverage(rgb, known);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool HasKnownNeighbour(int i, bool[] known)
+    {
+        int x = i % Width, y = i / Width;
+        for (int dy = -1; dy <= 1; dy++)
+        for (int dx = -1; dx <= 1; dx++)
+        {
+            int nx = x + dx, ny = y + dy;
+            if (nx >= 0 && ny >= 0 && nx < Width && ny < Height && known[ny * Width + nx]) return true;
+        }
+        return false;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Average(int i, float[] rgb, bool[] known)
+    {
+        int x = i % Width, y = i / Width, n = 0;
+        float r = 0, g = 0, b = 0;
+        for (int dy = -1; dy <= 1; dy++)
+        for (int dx = -1; dx <= 1; dx++)
+        {
+            int nx = x + dx, ny = y + dy;
+            if (nx < 0 || ny < 0 || nx >= Width || ny >= Height) continue;
+            int j = ny * Width + nx;
+            if (!known[j]) continue;
+            r += rgb[j * 3]; g += rgb[j * 3 + 1]; b += rgb[j * 3 + 2];
+            n++;
+        }
+        if (n == 0) return;
+        rgb[i * 3] = r / n; rgb[i * 3 + 1] = g / n; rgb[i * 3 + 2] = b / n;
+    }
+
     /// <summary>Far from any paint, the alpha-weighted mean colour keeps small mip levels from darkening.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FillUnknownWithAverage(float[] rgb, bool[] known)
     {
         double r = 0, g = 0, b = 0, w = 0;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Quillon.Platform;
 
@@ -15,7 +16,7 @@ public sealed class Paint
 
     public static implicit operator Paint(Color c) => Solid(c);
 
-    public static Paint Solid(Color c) => new(_ => c);
+    public static Paint Solid(Color c) => new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (_) => c);
 
     public static Paint Gray(float level, float alpha = 1f) => Solid(new Color(level, level, level, alpha));
 
@@ -24,12 +25,12 @@ public sealed class Paint
     {
         var axis = to - from;
         float len2 = MathF.Max(axis.LengthSquared(), 1e-6f);
-        return new(p => Gradient.Evaluate(stops, Vector2.Dot(p - from, axis) / len2));
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) => Gradient.Evaluate(stops, Vector2.Dot(p - from, axis) / len2));
     }
 
     /// <summary>A gradient by the distance from <paramref name="centre"/>: t = 0 there, t = 1 at <paramref name="radius"/>.</summary>
     public static Paint Radial(Vector2 centre, float radius, params GradientStop[] stops) =>
-        new(p => Gradient.Evaluate(stops, Vector2.Distance(p, centre) / radius));
+        new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) => Gradient.Evaluate(stops, Vector2.Distance(p, centre) / radius));
 
     /// <summary>A vertical gradient between two rows, the most common fill of buttons and panels.</summary>
     public static Paint Vertical(float yTop, float yBottom, Color top, Color bottom) =>
@@ -41,6 +42,7 @@ public readonly record struct GradientStop(float T, Color Colour);
 /// <summary>Piecewise-linear colour ramps, clamped at their ends.</summary>
 public static class Gradient
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Color Evaluate(GradientStop[] stops, float t)
     {
         if (t <= stops[0].T) return stops[0].Colour;

@@ -1,8 +1,10 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 /// <summary>Exact signed distance functions of the primitive shapes (negative inside), in pixels.</summary>
 public static class Sdf
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float RoundedBox(Vector2 p, Vector2 half, float radius)
     {
         radius = MathF.Min(radius, MathF.Min(half.X, half.Y));
@@ -10,6 +12,7 @@ public static class Sdf
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Segment(Vector2 p, Vector2 a, Vector2 b)
     {
         var pa = p - a;
@@ -20,6 +23,7 @@ public static class Sdf
     }
 
     /// <summary>Distance to a closed polygon: the nearest edge, signed by the crossing-number inside test.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Polygon(Vector2 p, Vector2[] v)
     {
         float best = float.MaxValue;
@@ -39,6 +43,7 @@ public static class Sdf
     }
 
     /// <summary>Smooth 0 to 1 step between two edges (Hermite), the usual soft threshold.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float SmoothStep(float edge0, float edge1, float x)
     {
         float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
