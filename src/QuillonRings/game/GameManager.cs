@@ -90,6 +90,7 @@ public sealed partial class GameManager : Behaviour
     [RuntimeState] private int seconds;
     [RuntimeState] private bool warning;
     [RuntimeState] private GameState currState;
+    [RuntimeState] private int shownClock = -1;
     public Color[] warningColors = [Color.White, Color.White];
 
     /// <summary>The game can take a new drag: before the first one, or while playing.</summary>
@@ -212,8 +213,13 @@ public sealed partial class GameManager : Behaviour
             }
             else if (textMult is not null) textMult.Text = "";
         }
-        if (textTime is not null)
+        // The clock's text is rebuilt only when the shown second changes, so a steady frame allocates nothing.
+        var shown = gameTime.Minutes * 60 + gameTime.Seconds;
+        if (shown != shownClock && textTime is not null)
+        {
+            shownClock = shown;
             textTime.Text = gameTime.Minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + gameTime.Seconds.ToString("00", CultureInfo.InvariantCulture);
+        }
     }
 
     public void UpdateScore()

@@ -1,0 +1,303 @@
+using System.Runtime.CompilerServices;
+using System.Numerics;
+using Quillon.Platform;
+
+/// <summary>
+/// A floating-point RGBA surface for generated art. Pixels are kept premultiplied so layering, glows and
+/// erasing compose correctly; <see cref="ToTexture"/> turns them into straight-alpha 8-bit pixels.
+/// Pixel (x, y) covers [x, x+1) x [y, y+1), y growing downwards like the texture's rows; a shape edge is
+/// anti-aliased over one pixel from its exact distance, so edges stay crisp at the texture's resolution.
+/// </summary>
+public sealed class ArtCanvas
+{
+    private const int ParallelArea = 32 * 1024;
+
+    private readonly float[] px;
+
+    public ArtCanvas(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a canvas needs a positive size");
+        Width = width;
+        Height = height;
+        px = new float[width * height * 4];
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    public Vector2 Centre => new(Width / 2f, Height / 2f);
+
+    /// <summary>Coverage of a pixel whose centre lies at signed distance <paramref name="d"/> from an edge.</summary>
+    public static float Coverage(float d) => Math.Clamp(0.5f - d, 0f, 1f);
+
+    /// <summary>Straight-alpha colour of one pixel, for tests and composition.</summary>
+    public Color GetPixel(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        float a = px[i + 3];
+        return a <= 0 ? Color.Clear : new Color(px[i] / a, px[i + 1] / a, px[i + 2] / a, a);
+    }
+
+    public void Fill(Shape shape, Paint paint, float opacity = 1f, BlendMode mode = BlendMode.Normal) =>
+        Cover(shape.Bounds.Grow(1), p => Coverage(shape.Distance(p)), paint, opacity, mode);
+
+    public void Stroke(Shape shape, float width, Paint paint, float opacity = 1f, BlendMode mode = BlendMode.Normal) =>
+        Fill(shape.Outline(width), paint, opacity, mode);
+
+    /// <summary>
+    /// A soft light around (and, with <paramref name="inside"/>, within) a shape: full strength at the edge,
+    /// falling off like a Gaussian so it reaches about 2 % at <paramref name="radius"/> pixels out.
+    /// </summary>
+    public void Glow(Shape shape, float radius, Paint paint, float opacity = 1f, bool inside = true, BlendMode mode = BlendMode.Normal)
+    {
+        float sigma = radius / 2.8f, k = -0.5f / (sigma * sigma);
+        Cover(shape.Bounds.Grow(radius + 1), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
+        {
+            float d = shape.Distance(p);
+            if (d <= 0) return inside ? 1f : 0f;
+            return MathF.Exp(k * d * d);
+        }, paint, opacity, mode);
+    }
+
+    /// <summary>
+    /// Darkness (or light) along the inner edge of a shape, as if the shape were a hole lit from the
+    /// opposite side: painted inside the shape where a copy shifted by <paramref name="offset"/> does not reach.
+    /// </summary>
+    public void InnerShadow(Shape shape, Vector2 offset, float blur, Paint paint, float opacity = 1f, BlendMode mode = BlendMode.Normal)
+    {
+        Cover(shape.Bounds.Grow(1), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
+        {
+            float inner = Coverage(shape.Distance(p));
+            if (inner <= 0) return 0f;
+            float shifted = shape.Distance(p - offset);
+            return inner * Sdf.SmoothStep(-blur, blur * 0.5f, shifted);
+        }, paint, opacity, mode);
+    }
+
+    /// <summary>A blurred copy of a shape: drop shadows and soft discs.</summary>
+    public void Soft(Shape shape, float blur, Paint paint, float opacity = 1f, BlendMode mode = BlendMode.Normal) =>
+        Cover(shape.Bounds.Grow(blur + 1), p => 1f - Sdf.SmoothStep(-blur, blur, shape.Distance(p)), paint, opacity, mode);
+
+    /// <summary>Paints every pixel with a coverage computed by <paramref name="coverage"/>, the primitive of all fills.</summary>
+    public void Cover(Bounds area, Func<Vector2, float> coverage, Paint paint, float opacity, BlendMode mode)
+    {
+        int x0 = Math.Max(0, (int)MathF.Floor(area.Min.X)), y0 = Math.Max(0, (int)MathF.Floor(area.Min.Y));
+        int x1 = Math.Min(Width, (int)MathF.Ceiling(area.Max.X)), y1 = Math.Min(Height, (int)MathF.Ceiling(area.Max.Y));
+        if (x1 <= x0 || y1 <= y0) return;
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        void Row(int y)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                float cov = coverage(p) * opacity;
+                if (cov <= 0) continue;
+                Blend((y * Width + x) * 4, paint.At(p), Math.Min(cov, 1f), mode);
+            }
+        }
+        // Rows touch disjoint pixels, so splitting them over threads gives the same picture, only sooner.
+        if ((x1 - x0) * (y1 - y0) >= ParallelArea) Parallel.For(y0, y1, Row);
+        else for (int y = y0; y < y1; y++) Row(y);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Blend(int i, Color c, float coverage, BlendMode mode)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f) * coverage;
+        if (a <= 0) return;
+        float r = c.R * a, g = c.G * a, b = c.B * a;
+        switch (mode)
+        {
+            case BlendMode.Normal:
+                float keep = 1 - a;
+                px[i] = r + px[i] * keep;
+                px[i + 1] = g + px[i + 1] * keep;
+                px[i + 2] = b + px[i + 2] * keep;
+                px[i + 3] = a + px[i + 3] * keep;
+                break;
+            case BlendMode.Add:
+                px[i] += r;
+                px[i + 1] += g;
+                px[i + 2] += b;
+                px[i + 3] = Math.Min(1f, px[i + 3] + a);
+                break;
+            case BlendMode.Atop:
+                float da = px[i + 3];
+                float k = 1 - a;
+                px[i] = r * da + px[i] * k;
+                px[i + 1] = g * da + px[i + 1] * k;
+                px[i + 2] = b * da + px[i + 2] * k;
+                break;
+            case BlendMode.Erase:
+                float left = 1 - a;
+                px[i] *= left;
+                px[i + 1] *= left;
+                px[i + 2] *= left;
+                px[i + 3] *= left;
+                break;
+        }
+    }
+
+    /// <summary>Draws another canvas at (x, y), tinted (multiplied) by <paramref name="tint"/>, source over.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Draw(ArtCanvas source, int x, int y, Color tint)
+    {
+        for (int sy = 0; sy < source.Height; sy++)
+        {
+            int dy = y + sy;
+            if (dy < 0 || dy >= Height) continue;
+            for (int sx = 0; sx < source.Width; sx++)
+            {
+                int dx = x + sx;
+                if (dx < 0 || dx >= Width) continue;
+                int si = (sy * source.Width + sx) * 4;
+                float a = source.px[si + 3] * tint.A;
+                if (a <= 0) continue;
+                int di = (dy * Width + dx) * 4;
+                float keep = 1 - a;
+                px[di] = source.px[si] * tint.R * tint.A + px[di] * keep;
+                px[di + 1] = source.px[si + 1] * tint.G * tint.A + px[di + 1] * keep;
+                px[di + 2] = source.px[si + 2] * tint.B * tint.A + px[di + 2] * keep;
+                px[di + 3] = a + px[di + 3] * keep;
+            }
+        }
+    }
+
+    /// <summary>Reads a texture's straight-alpha pixels back into a canvas (for previews and checks).</summary>
+    public static ArtCanvas FromTexture(Texture2D texture)
+    {
+        var canvas = new ArtCanvas(texture.Width, texture.Height);
+        for (int i = 0; i < texture.Pixels.Length; i++)
+        {
+            var c = texture.Pixels[i];
+            float a = c.A / 255f;
+            canvas.px[i * 4] = c.R / 255f * a;
+            canvas.px[i * 4 + 1] = c.G / 255f * a;
+            canvas.px[i * 4 + 2] = c.B / 255f * a;
+            canvas.px[i * 4 + 3] = a;
+        }
+        return canvas;
+    }
+
+    /// <summary>
+    /// The straight-alpha texture of this canvas. Fully transparent pixels take the colour of their nearest
+    /// painted neighbour, so bilinear filtering and mipmaps never pull a dark fringe into an edge.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public Texture2D ToTexture(string name, bool mipmaps = true)
+    {
+        var texture = new Texture2D(Width, Height, name) { Mipmaps = mipmaps, Filter = mipmaps ? FilterMode.Trilinear : FilterMode.Bilinear };
+        var straight = new float[Width * Height * 3];
+        var known = new bool[Width * Height];
+        for (int i = 0; i < Width * Height; i++)
+        {
+            float a = px[i * 4 + 3];
+            if (a > 1f / 512f)
+            {
+                float inv = 1f / a;
+                straight[i * 3] = px[i * 4] * inv;
+                straight[i * 3 + 1] = px[i * 4 + 1] * inv;
+                straight[i * 3 + 2] = px[i * 4 + 2] * inv;
+                known[i] = true;
+            }
+        }
+        Bleed(straight, known);
+        var pixels = texture.Pixels;
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            pixels[i] = new Color32(ToByte(straight[i * 3]), ToByte(straight[i * 3 + 1]), ToByte(straight[i * 3 + 2]), ToByte(px[i * 4 + 3]));
+        }
+        texture.Apply();
+        return texture;
+    }
+
+    /// <summary>
+    /// Spreads known colours into unknown pixels, one ring of neighbours per pass, visiting only the
+    /// frontier: each pixel is coloured once, from the mean of its already coloured neighbours.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Bleed(float[] rgb, bool[] known)
+    {
+        const int passes = 16;
+        var frontier = new List<int>();
+        var queued = new bool[known.Length];
+        for (int i = 0; i < known.Length; i++)
+            if (!known[i] && HasKnownNeighbour(i, known)) { frontier.Add(i); queued[i] = true; }
+        var next = new List<int>();
+        for (int pass = 0; pass < passes && frontier.Count > 0; pass++)
+        {
+            foreach (int i in frontier) Average(i, rgb, known);
+            foreach (int i in frontier) known[i] = true;
+            next.Clear();
+            foreach (int i in frontier)
+            {
+                int x = i % Width, y = i / Width;
+                for (int dy = -1; dy <= 1; dy++)
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    int nx = x + dx, ny = y + dy;
+                    if (nx < 0 || ny < 0 || nx >= Width || ny >= Height) continue;
+                    int j = ny * Width + nx;
+                    if (known[j] || queued[j]) continue;
+                    queued[j] = true;
+                    next.Add(j);
+                }
+            }
+            (frontier, next) = (next, frontier);
+        }
+        FillUnknownWithAverage(rgb, known);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool HasKnownNeighbour(int i, bool[] known)
+    {
+        int x = i % Width, y = i / Width;
+        for (int dy = -1; dy <= 1; dy++)
+        for (int dx = -1; dx <= 1; dx++)
+        {
+            int nx = x + dx, ny = y + dy;
+            if (nx >= 0 && ny >= 0 && nx < Width && ny < Height && known[ny * Width + nx]) return true;
+        }
+        return false;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Average(int i, float[] rgb, bool[] known)
+    {
+        int x = i % Width, y = i / Width, n = 0;
+        float r = 0, g = 0, b = 0;
+        for (int dy = -1; dy <= 1; dy++)
+        for (int dx = -1; dx <= 1; dx++)
+        {
+            int nx = x + dx, ny = y + dy;
+            if (nx < 0 || ny < 0 || nx >= Width || ny >= Height) continue;
+            int j = ny * Width + nx;
+            if (!known[j]) continue;
+            r += rgb[j * 3]; g += rgb[j * 3 + 1]; b += rgb[j * 3 + 2];
+            n++;
+        }
+        if (n == 0) return;
+        rgb[i * 3] = r / n; rgb[i * 3 + 1] = g / n; rgb[i * 3 + 2] = b / n;
+    }
+
+    /// <summary>Far from any paint, the alpha-weighted mean colour keeps small mip levels from darkening.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void FillUnknownWithAverage(float[] rgb, bool[] known)
+    {
+        double r = 0, g = 0, b = 0, w = 0;
+        for (int i = 0; i < known.Length; i++)
+        {
+            float a = px[i * 4 + 3];
+            r += px[i * 4]; g += px[i * 4 + 1]; b += px[i * 4 + 2]; w += a;
+        }
+        if (w <= 0) return;
+        float mr = (float)(r / w), mg = (float)(g / w), mb = (float)(b / w);
+        for (int i = 0; i < known.Length; i++)
+        {
+            if (known[i]) continue;
+            rgb[i * 3] = mr; rgb[i * 3 + 1] = mg; rgb[i * 3 + 2] = mb;
+        }
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+}

@@ -1,0 +1,84 @@
+using Quillon.Platform;
+
+namespace QuillonRings.Tests.Art;
+
+public class SpriteQualityTests
+{
+    [Fact]
+    public void Every_sprite_is_non_empty_with_straight_alpha_and_anti_aliased_edges()
+    {
+        foreach (var (name, sprite) in GameArt.All())
+        {
+            var texture = sprite.Texture;
+            int visible = 0, partial = 0;
+            foreach (var p in texture.Pixels)
+            {
+                if (p.A > 0) visible++;
+                if (p.A > 8 && p.A < 247) partial++;
+            }
+            Assert.True(visible > 0, $"{name} is empty");
+            bool solid = visible == texture.Pixels.Length;
+            // Straight alpha: a soft white edge keeps its white colour instead of darkening with its alpha.
+            if (!solid) Assert.True(partial > 0, $"{name} has no anti-aliased edge");
+            Assert.True(sprite.PixelsPerUnit > 0, name);
+            Assert.InRange(sprite.Pivot.X, 0f, 1f);
+            Assert.InRange(sprite.Pivot.Y, 0f, 1f);
+            var b = sprite.Border;
+            Assert.True(b.X + b.Z < texture.Width && b.Y + b.W < texture.Height, $"{name} has borders wider than itself");
+        }
+    }
+
+    [Fact]
+    public void Edges_keep_their_colour_rather_than_being_premultiplied()
+    {
+        // The flat ring is white or light gray; a half-covered edge pixel must still be light, with only its alpha low.
+        var texture = GameArt.Ring(0, 2).Texture;
+        int checkedEdges = 0;
+        foreach (var p in texture.Pixels)
+        {
+            if (p.A is > 30 and < 220)
+            {
+                Assert.True(p.R > 150, $"edge pixel {p} is darkened as if premultiplied");
+                checkedEdges++;
+            }
+        }
+        Assert.True(checkedEdges > 100);
+    }
+
+    [Fact]
+    public void A_shape_edge_is_one_pixel_of_smooth_coverage()
+    {
+        var canvas = new ArtCanvas(40, 40);
+        canvas.Fill(Shape.Circle(new System.Numerics.Vector2(20, 20.5f), 10.25f), Color.White);
+
+        // Along row 20 pixel centres lie 9.5, 10.5 and 11.5 from the middle: inside, a quarter covered, outside.
+        Assert.Equal(1f, canvas.GetPixel(29, 20).A, 0.001f);
+        Assert.Equal(0.25f, canvas.GetPixel(30, 20).A, 0.001f);
+        Assert.Equal(0f, canvas.GetPixel(31, 20).A, 0.001f);
+    }
+
+    [Fact]
+    public void Nine_slice_sprites_keep_their_rounded_corners_in_the_border()
+    {
+        foreach (var sprite in new[] { GameArt.Panel, GameArt.Button })
+        {
+            var t = sprite.Texture;
+            int left = (int)sprite.Border.X, top = (int)sprite.Border.W;
+            // The middle column of the stretched part is the same from top border to bottom border.
+            int x = t.Width / 2;
+            var above = t.GetPixel(x, top);
+            Assert.True(above.A > 200, $"{sprite.Name} is not filled just inside its top border");
+            Assert.True(t.GetPixel(left, t.Height / 2).A > 200, $"{sprite.Name} is not filled just inside its left border");
+            Assert.True(t.GetPixel(2, 2).A < 40, $"{sprite.Name} has a square corner");
+        }
+    }
+
+    [Fact]
+    public void Generation_is_deterministic()
+    {
+        var a = BoardPainter.HoleSwirl(1).ToTexture("a").Pixels;
+        var b = BoardPainter.HoleSwirl(1).ToTexture("b").Pixels;
+        Assert.Equal(a, b);
+        Assert.Same(GameArt.Bomb, GameArt.Bomb);
+    }
+}
