@@ -165,8 +165,8 @@ public sealed class ParticleSystem : Renderer
     {
         if (!Emission.Enabled || Emission.RateOverTime <= 0 || span <= 0) return;
         rateCarry += Emission.RateOverTime * (double)span;
-        // A hair of slack so that 60 frames of 1/60 s at 10 per second give exactly 10.
-        var n = (int)Math.Floor(rateCarry + 1e-6);
+        // A hair of slack so that 50 frames of 0.02 s at 119 a second give exactly 119 despite float frame times.
+        var n = (int)Math.Floor(rateCarry + 1e-4);
         if (n <= 0) return;
         rateCarry = Math.Max(0d, rateCarry - n);
         // Spread births over the span, so a fast emitter draws a stream rather than clumps, one per frame.
