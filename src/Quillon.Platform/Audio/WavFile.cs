@@ -118,7 +118,7 @@ public static class WavFile
                 var s = samples[i + k];
                 if (!float.IsFinite(s)) s = 0f;
                 if (isFloat) BinaryPrimitives.WriteSingleLittleEndian(buffer.AsSpan(k * 4), s);
-                else BinaryPrimitives.WriteInt16LittleEndian(buffer.AsSpan(k * 2), (short)Math.Clamp(MathF.Round(s * 32767f), -32768f, 32767f));
+                else BinaryPrimitives.WriteInt16LittleEndian(buffer.AsSpan(k * 2), (short)Math.Clamp(MathF.Round(s * 32768f), -32768f, 32767f));
             }
             stream.Write(buffer, 0, n * bytesPerSample);
             i += n;
