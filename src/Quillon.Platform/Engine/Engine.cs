@@ -118,7 +118,7 @@ public sealed class Engine : IDisposable
             }
         }
 
-        foreach (var s in systems) Guard(s, "EarlyUpdate", s.EarlyUpdate);
+        RunSystems(SystemPhase.EarlyUpdate);
         Lifecycle.RunStarts();
         for (var i = 0; i < fixedSteps; i++)
         {
@@ -131,16 +131,16 @@ public sealed class Engine : IDisposable
         Lifecycle.RunUpdates();
         Invoker.RunDue();
         Coroutines.RunFrame();
-        foreach (var s in systems) Guard(s, "Update", s.Update);
+        RunSystems(SystemPhase.Update);
         Lifecycle.RunLateUpdates();
         Lifecycle.RunDimensionChecks();
-        foreach (var s in systems) Guard(s, "PreRender", s.PreRender);
-        foreach (var s in systems) Guard(s, "Gui", s.Gui);
+        RunSystems(SystemPhase.PreRender);
+        RunSystems(SystemPhase.Gui);
         Renderer?.RenderFrame(this);
         Coroutines.RunEndOfFrame();
         Lifecycle.FlushDestroys();
         Scenes.ProcessPending();
-        foreach (var s in systems) Guard(s, "EndOfFrame", s.EndOfFrame);
+        RunSystems(SystemPhase.EndOfFrame);
     }
 
     private void RunPosted()
@@ -155,10 +155,30 @@ public sealed class Engine : IDisposable
         }
     }
 
-    private static void Guard(EngineSystem system, string phase, Action run)
+    private enum SystemPhase { EarlyUpdate, Update, PreRender, Gui, EndOfFrame }
+
+    // A switch rather than a delegate per system and phase: making those delegates allocated every frame.
+    private void RunSystems(SystemPhase phase)
     {
-        try { run(); }
-        catch (Exception e) { Log.Error($"{system.GetType().Name}.{phase}() threw: {e}"); }
+        for (var i = 0; i < systems.Count; i++)
+        {
+            var s = systems[i];
+            try
+            {
+                switch (phase)
+                {
+                    case SystemPhase.EarlyUpdate: s.EarlyUpdate(); break;
+                    case SystemPhase.Update: s.Update(); break;
+                    case SystemPhase.PreRender: s.PreRender(); break;
+                    case SystemPhase.Gui: s.Gui(); break;
+                    default: s.EndOfFrame(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{s.GetType().Name}.{phase}() threw: {e}");
+            }
+        }
     }
 
     /// <summary>Destroys every scene's objects and releases the services; the engine cannot run afterwards.</summary>

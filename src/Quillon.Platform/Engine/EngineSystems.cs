@@ -5,6 +5,10 @@ internal static class EngineSystems
 {
     public static IEnumerable<EngineSystem> CreateDefault()
     {
+        // Sound first: its clock must have moved before behaviours ask whether a clip is still playing.
+        yield return new AudioSystem();
+        yield return new AnimationSystem();
+        yield return new ParticleSystemManager();
         yield return new RenderSystem();
         yield return new ServicePumpSystem();
     }

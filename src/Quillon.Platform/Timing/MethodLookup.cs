@@ -53,36 +53,38 @@ internal static class MethodLookup
 /// <summary>Sends a named call to every behaviour of an object that has an operation of that name.</summary>
 internal static class MessageDispatch
 {
-    public static void Send(GameObject go, string method, object? argument, bool hasArgument)
+    /// <summary>Calls <paramref name="method"/> on each behaviour that has it; returns how many had it.</summary>
+    /// <remarks>Animation events come through here every loop of a clip, so the call path allocates nothing.</remarks>
+    public static int Send(GameObject go, string method, object? argument, bool hasArgument)
     {
+        var receivers = 0;
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is not Behaviour b || b.IsDestroyed) continue;
             var type = b.GetType();
-            if (hasArgument)
+            try
             {
-                var withArg = MethodLookup.FindWithArgument(type, method);
-                if (withArg is { } w && (argument is null ? !w.Parameter.IsValueType : w.Parameter.IsInstanceOfType(argument)))
+                if (hasArgument)
                 {
-                    Invoke(b, method, () => w.Call(b, argument));
-                    continue;
+                    var withArg = MethodLookup.FindWithArgument(type, method);
+                    if (withArg is { } w && (argument is null ? !w.Parameter.IsValueType : w.Parameter.IsInstanceOfType(argument)))
+                    {
+                        receivers++;
+                        w.Call(b, argument);
+                        continue;
+                    }
                 }
+                var plain = MethodLookup.Find(type, method);
+                if (plain is null) continue;
+                receivers++;
+                plain(b);
             }
-            var plain = MethodLookup.Find(type, method);
-            if (plain is not null) Invoke(b, method, () => plain(b));
+            catch (Exception e)
+            {
+                Lifecycle.ReportException(b, method, e);
+            }
         }
-    }
-
-    private static void Invoke(Behaviour b, string method, Action call)
-    {
-        try
-        {
-            call();
-        }
-        catch (Exception e)
-        {
-            Lifecycle.ReportException(b, method, e);
-        }
+        return receivers;
     }
 }
