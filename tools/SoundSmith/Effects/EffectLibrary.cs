@@ -238,9 +238,9 @@ public static class EffectLibrary
     private static double[] Tick()
     {
         var b = Buffer(0.16);
-        Drum.Noise(b, 0, 1.6, 4600, 3.5, 0.0003, 0.0035, seed: 140);
-        Tone.Glide(b, 0, 2700, 2600, 0.01, 0.0003, 0.011, 0.5, 0.1);
-        Tone.Glide(b, 0, 1350, 1300, 0.01, 0.0005, 0.018, 0.25, 0.12);
+        Drum.Noise(b, 0, 2.0, 4600, 3.0, 0.0003, 0.006, seed: 140);
+        Tone.Glide(b, 0, 3150, 3050, 0.01, 0.0003, 0.02, 0.6, 0.12);
+        Tone.Glide(b, 0, 1900, 1850, 0.01, 0.0004, 0.015, 0.15, 0.12);
         return b;
     }
 
