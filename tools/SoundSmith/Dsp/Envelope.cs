@@ -30,4 +30,15 @@ public static class Envelope
             ? 0.5 - 0.5 * Math.Cos(Math.PI * p / peakAt)
             : 0.5 + 0.5 * Math.Cos(Math.PI * (p - peakAt) / (1 - peakAt));
     }
+
+    /// <summary>
+    /// 1 except over the last 15 ms of a note rendered as <paramref name="count"/> samples, where it falls to 0:
+    /// a note cut off while still faintly sounding would otherwise click.
+    /// </summary>
+    public static double EndTaper(int index, int count)
+    {
+        int taper = Math.Min(count / 2, Audio.Samples(0.015));
+        int left = count - 1 - index;
+        return left >= taper ? 1 : 0.5 - 0.5 * Math.Cos(Math.PI * left / taper);
+    }
 }

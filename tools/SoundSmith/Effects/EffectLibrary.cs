@@ -186,6 +186,8 @@ public static class EffectLibrary
         }
         Tone.Glide(b, 0, 200, 130, 0.06, 0.002, 0.07, 0.6, 0.4);
         Tone.Marimba(b, 0, Hz(B4), 0.3, 0.09, seed: 101);
+        // The sparks should fizz, not sting.
+        Biquad.LowPass(9000).ProcessInPlace(b);
         return WithRoom(b, 0.3, 0.5, 0.15);
     }
 

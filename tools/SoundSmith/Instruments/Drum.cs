@@ -17,7 +17,7 @@ public static class Drum
             double f = toHz + (fromHz - toHz) * Math.Exp(-t / 0.035);
             phase += 2 * Math.PI * f / Audio.SampleRate;
             double click = Math.Exp(-t / 0.0015) * 0.15;
-            if (first + i >= 0) buffer[first + i] += velocity * (Envelope.Percussive(t, 0.001, decay) * Math.Sin(phase) + click * Math.Sin(phase * 7));
+            if (first + i >= 0) buffer[first + i] += velocity * Envelope.EndTaper(i, count) * (Envelope.Percussive(t, 0.001, decay) * Math.Sin(phase) + click * Math.Sin(phase * 7));
         }
     }
 
@@ -32,7 +32,7 @@ public static class Drum
         {
             double t = (double)i / Audio.SampleRate;
             double y = filter.Process(rng.Noise());
-            if (first + i >= 0) buffer[first + i] += velocity * Envelope.Percussive(t, attack, decay) * y;
+            if (first + i >= 0) buffer[first + i] += velocity * Envelope.Percussive(t, attack, decay) * Envelope.EndTaper(i, count) * y;
         }
     }
 

@@ -62,7 +62,7 @@ public static class Tone
             double warm = 0.35 * Math.Sin(w * 1.002 * i);
             double ping = tine ? 0.05 * velocity * Math.Exp(-t / 0.015) * Math.Sin(tineW * i) : 0;
             double env = Envelope.Adsr(t, 0.003, 1.6, 0.0, release, length);
-            buffer[first + i] += velocity * env * (0.7 * body + warm + ping) * 0.5;
+            buffer[first + i] += velocity * env * Envelope.EndTaper(i, count) * (0.7 * body + warm + ping) * 0.5;
         }
     }
 
@@ -89,7 +89,7 @@ public static class Tone
             }
             double env = Envelope.Adsr(t, attack, 1.0, 0.85, release, length);
             double y = filterB.Process(filterA.Process(sum / 3));
-            if (first + i >= 0) buffer[first + i] += level * env * y;
+            if (first + i >= 0) buffer[first + i] += level * env * Envelope.EndTaper(i, count) * y;
         }
     }
 
@@ -105,7 +105,7 @@ public static class Tone
             double t = (double)i / Audio.SampleRate;
             double env = Envelope.Adsr(t, 0.006, 0.5, 0.55, release, length);
             double y = Math.Sin(w * i) + 0.22 * Math.Sin(2 * w * i + 0.3) * Math.Exp(-t / 0.2) + 0.06 * Math.Sin(3 * w * i);
-            if (first + i >= 0) buffer[first + i] += velocity * env * y * 0.6;
+            if (first + i >= 0) buffer[first + i] += velocity * env * Envelope.EndTaper(i, count) * y * 0.6;
         }
     }
 
@@ -121,7 +121,7 @@ public static class Tone
             double p = Math.Min(1, t / glideTime);
             double f = fromHz * Math.Pow(toHz / fromHz, p);
             phase += 2 * Math.PI * f / Audio.SampleRate;
-            if (first + i >= 0) buffer[first + i] += level * Envelope.Percussive(t, attack, decay) * Math.Sin(phase);
+            if (first + i >= 0) buffer[first + i] += level * Envelope.Percussive(t, attack, decay) * Envelope.EndTaper(i, count) * Math.Sin(phase);
         }
     }
 
@@ -141,7 +141,7 @@ public static class Tone
             {
                 if (first + i < 0) continue;
                 double t = (double)i / Audio.SampleRate;
-                double env = Envelope.Percussive(t, attack, decays[p]);
+                double env = Envelope.Percussive(t, attack, decays[p]) * Envelope.EndTaper(i, count);
                 double y = detune > 0 ? 0.5 * (Math.Sin(w * i) + Math.Sin(w2 * i + p)) : Math.Sin(w * i);
                 buffer[first + i] += amp * env * y;
             }
