@@ -82,7 +82,8 @@ public static class Cli
         string ogg = Path.Combine(folder, "theme.ogg");
         WavWriter.WriteStereo(wav, left, right);
         Console.WriteLine($"theme: {left.Length / (double)Audio.SampleRate:F2} s, peak {Math.Max(Loudness.PeakDb(left), Loudness.PeakDb(right)):F1} dB");
-        int result = RunTool("sox", [wav, "-C", quality.ToString(System.Globalization.CultureInfo.InvariantCulture), ogg]);
+        // -R: repeatable mode, so the stream serial number (and with it the file) is the same on every run.
+        int result = RunTool("sox", ["-R", wav, "-C", quality.ToString(System.Globalization.CultureInfo.InvariantCulture), ogg]);
         if (result != 0) return Fail("sox could not encode the theme (is sox with Ogg Vorbis support installed?); the WAV is at " + wav);
         if (!keepWav) File.Delete(wav);
         Console.WriteLine($"theme.ogg: {new FileInfo(ogg).Length / 1024.0 / 1024.0:F2} MB");

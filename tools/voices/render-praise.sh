@@ -5,6 +5,7 @@
 # Each word is spoken once by espeak-ng with a bright, friendly voice, cleaned up with sox (resampled to
 # 44.1 kHz, rumble cut, a little presence and a small room, silence trimmed) and then brought to the
 # common loudness of the other effects by SoundSmith, so a word never jumps out of or hides in the mix.
+# sox runs in repeatable mode (-R), so making the words again changes no file unless a setting changed.
 set -euo pipefail
 
 repo="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
@@ -25,7 +26,7 @@ mkdir -p "$out"
 files=()
 for word in "${words[@]}"; do
   espeak-ng -v "$voice" -p "$pitch" -s "$speed" -g 2 -w "$work/$word.raw.wav" "${word^}!"
-  sox "$work/$word.raw.wav" -r 44100 -b 16 -c 1 "$out/$word.wav" \
+  sox -R "$work/$word.raw.wav" -r 44100 -b 16 -c 1 "$out/$word.wav" \
     highpass 110 equalizer 300 1q -2 equalizer 3000 1.2q 3 \
     reverb 22 60 35 0 0 -8 \
     silence 1 0.005 -48d reverse silence 1 0.02 -52d reverse \
