@@ -1,0 +1,3 @@
+using SoundSmith;
+
+return Cli.Run(args);
