@@ -158,7 +158,8 @@ public static class WavFile
             for (var i = 0; i < samples.Length; i++)
             {
                 var s = BinaryPrimitives.ReadSingleLittleEndian(data[(i * 4)..]);
-                samples[i] = float.IsFinite(s) ? s : 0f;
+                // Clips hold samples in -1..1; louder float data would clip in the mixer anyway.
+                samples[i] = float.IsFinite(s) ? Math.Clamp(s, -1f, 1f) : 0f;
             }
         }
         else

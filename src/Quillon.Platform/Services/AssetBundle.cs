@@ -147,8 +147,7 @@ public sealed class AssetBundle : IDisposable
             Asset? asset = KindOf(entry.Type) switch
             {
                 var t when t == typeof(Texture2D) => DecodePng(entry.Name, bytes),
-                var t when t == typeof(AudioClip) => WavDecoder.TryDecode(entry.Name, bytes, out var error)
-                    ?? throw new InvalidDataException(error),
+                var t when t == typeof(AudioClip) => WavFile.Parse(bytes, entry.Name),
                 _ => new TextAsset(entry.Name, bytes),
             };
             loaded[entry.Name] = asset;

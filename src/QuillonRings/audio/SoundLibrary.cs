@@ -60,7 +60,7 @@ public static class SoundLibrary
     private static AudioClip? LoadSound(string name)
     {
         if (!ContentFiles.TryOpen($"sounds/{name}.wav", out var stream)) return null;
-        using (stream) return WavDecoder.Decode(name, stream);
+        using (stream) return WavFile.Read(stream, name);
     }
 
     private static AudioClip LoadMusic(string path)

@@ -9,7 +9,7 @@ public class DecoderTests
     {
         var wav = Wav(format: 1, channels: 2, bits: 16, data: [0x00, 0x40, 0x00, 0xC0, 0xFF, 0x7F, 0x00, 0x80], extraChunk: true);
 
-        var clip = WavDecoder.Decode("fixture", new MemoryStream(wav));
+        var clip = WavFile.Read(new MemoryStream(wav), "fixture");
 
         Assert.Equal(2, clip.Channels);
         Assert.Equal(22050, clip.Frequency);
@@ -20,14 +20,14 @@ public class DecoderTests
     [InlineData("not a wav file at all")]
     [InlineData("RIFF\0\0\0\0WAVE")]
     public void Text_or_an_empty_wave_is_refused(string text)
-        => Assert.Throws<InvalidDataException>(() => WavDecoder.Decode("bad", new MemoryStream(Encoding.ASCII.GetBytes(text))));
+        => Assert.Throws<InvalidDataException>(() => WavFile.Read(new MemoryStream(Encoding.ASCII.GetBytes(text)), "bad"));
 
     [Fact]
     public void Unsupported_formats_and_truncated_chunks_are_refused()
     {
-        Assert.Throws<InvalidDataException>(() => WavDecoder.Decode("adpcm", new MemoryStream(Wav(format: 2, channels: 1, bits: 4, data: [1, 2]))));
+        Assert.Throws<InvalidDataException>(() => WavFile.Read(new MemoryStream(Wav(format: 2, channels: 1, bits: 4, data: [1, 2])), "adpcm"));
         var truncated = Wav(format: 1, channels: 1, bits: 16, data: [1, 2, 3, 4]);
-        Assert.Throws<InvalidDataException>(() => WavDecoder.Decode("cut", new MemoryStream(truncated[..^2])));
+        Assert.Throws<InvalidDataException>(() => WavFile.Read(new MemoryStream(truncated[..^2]), "cut"));
     }
 
     [Fact]
