@@ -7,9 +7,12 @@ internal static class EngineSystems
     {
         // Sound first: its clock must have moved before behaviours ask whether a clip is still playing.
         yield return new AudioSystem();
+        // Canvases are placed in the render system's early phase, so pointer events routed after it hit them where they are.
+        yield return new RenderSystem();
+        yield return new EventSystem();
         yield return new AnimationSystem();
         yield return new ParticleSystemManager();
-        yield return new RenderSystem();
+        yield return new GuiSystem();
         yield return new ServicePumpSystem();
     }
 }

@@ -93,6 +93,7 @@ internal sealed class Lifecycle
         if (hooks.Update) updates.Add(b);
         if (hooks.FixedUpdate) fixedUpdates.Add(b);
         if (hooks.LateUpdate) lateUpdates.Add(b);
+        if (b is IGuiHandler gui) engine.GetSystem<GuiSystem>()?.Add(b, gui);
         if (!b.Started)
         {
             if (hooks.Start)
@@ -110,6 +111,7 @@ internal sealed class Lifecycle
         updates.Remove(b);
         fixedUpdates.Remove(b);
         lateUpdates.Remove(b);
+        if (b is IGuiHandler) engine.GetSystem<GuiSystem>()?.Remove(b);
         Call(b, static x => x.OnDisable(), "OnDisable");
     }
 
@@ -243,6 +245,7 @@ internal sealed class Lifecycle
             updates.Remove(b);
             fixedUpdates.Remove(b);
             lateUpdates.Remove(b);
+            if (b is IGuiHandler) engine.GetSystem<GuiSystem>()?.Remove(b);
             b.EnabledCalled = false;
             engine.Invoker.Cancel(b, null);
             engine.Coroutines.StopAll(b);

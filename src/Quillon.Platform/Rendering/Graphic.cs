@@ -16,6 +16,15 @@ public abstract class Graphic : Behaviour
     /// <summary>Whether pointer events can land on this graphic.</summary>
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>
+    /// A multiplier on <see cref="Color"/> that widgets set for their hover, press and disabled looks, so
+    /// the colour the scene chose is never overwritten by a transition.
+    /// </summary>
+    public Color StateTint { get; set; } = Color.White;
+
+    /// <summary>The colour vertices take: colour, state tint and the canvas groups' alpha.</summary>
+    protected Color32 VertexColor(DrawContext context) => context.Tint(Color * StateTint);
+
     /// <summary>Adds this graphic's triangles to the frame. Called only for active, enabled graphics.</summary>
     protected internal abstract void Populate(DrawContext context);
 

@@ -14,6 +14,8 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<Renderer> renderers = new();
     private readonly List<(int Order, int Sequence, Graphic? Renderer, Canvas? Canvas)> sortBuffer = new();
     private readonly DrawList drawList = new();
+    private readonly List<DrawRoot> roots = new();
+    private readonly LayoutPass layout = new();
     private readonly DrawContext context;
     private static readonly Comparison<(int Order, int Sequence, Graphic? Renderer, Canvas? Canvas)> BySortingOrder =
         static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
@@ -43,12 +45,19 @@ public sealed class RenderSystem : EngineSystem
 
     protected internal override void EarlyUpdate() => PlaceCanvases();
 
+    /// <summary>The layout groups and size fitters that settle before each frame is drawn.</summary>
+    internal LayoutPass Layout => layout;
+
+    /// <summary>Whether this frame's picture is being gathered (a renderer watches, or <see cref="AlwaysCollect"/>).</summary>
+    public bool IsCollecting => Engine.Renderer is not null || AlwaysCollect;
+
     protected internal override void PreRender()
     {
         PlaceCanvases();
+        layout.Run();
         Engine.Lifecycle.RunDimensionChecks();
         drawList.Clear();
-        if (Engine.Renderer is null && !AlwaysCollect) return;
+        if (!IsCollecting) return;
         Collect();
         AfterCollect?.Invoke(drawList);
     }
@@ -60,9 +69,29 @@ public sealed class RenderSystem : EngineSystem
 
     private void Collect()
     {
+        drawList.ClearColor = Color.Black;
+        GatherRoots(roots);
+        if (cameras.Count > 0) drawList.ClearColor = cameras[0].BackgroundColor;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (root.Canvas is { } canvas) DrawCanvas(canvas, root.WorldToDraw);
+            else if (root.Renderer is { } renderer) DrawGraphic(renderer, root.WorldToDraw, 1f, null);
+        }
+        // The immediate-mode layer and anyone else drawing on top can rely on the list being released.
+        roots.Clear();
+    }
+
+    /// <summary>
+    /// The frame's top-level drawables in drawing order: per camera by depth, its world renderers and
+    /// camera canvases by sorting order, then overlay canvases. Pointer raycasts walk the same order
+    /// backwards, so what is drawn last is hit first.
+    /// </summary>
+    internal void GatherRoots(List<DrawRoot> into)
+    {
+        into.Clear();
         var screen = Engine.Screen;
         if (cameras.Count > 1) cameras.Sort(ByDepth);
-        drawList.ClearColor = cameras.Count > 0 ? cameras[0].BackgroundColor : Color.Black;
         for (var ci = 0; ci < cameras.Count; ci++)
         {
             var cam = cameras[ci];
@@ -83,10 +112,7 @@ public sealed class RenderSystem : EngineSystem
             }
             sortBuffer.Sort(BySortingOrder);
             foreach (var item in sortBuffer)
-            {
-                if (item.Canvas is { } canvas) DrawCanvas(canvas, worldToDraw);
-                else if (item.Renderer is { } renderer) DrawGraphic(renderer, worldToDraw, 1f, null);
-            }
+                into.Add(new DrawRoot(cam, item.Canvas, item.Renderer as Renderer, worldToDraw));
         }
 
         // Overlays are drawn in game-view pixels: world space there is the screen, y up.
@@ -100,7 +126,7 @@ public sealed class RenderSystem : EngineSystem
                 sortBuffer.Add((c.SortingOrder, order++, null, c));
         }
         sortBuffer.Sort(BySortingOrder);
-        foreach (var item in sortBuffer) DrawCanvas(item.Canvas!, overlay);
+        foreach (var item in sortBuffer) into.Add(new DrawRoot(null, item.Canvas, null, overlay));
     }
 
     private void DrawCanvas(Canvas canvas, Matrix4x4 worldToDraw)
@@ -153,3 +179,6 @@ public sealed class RenderSystem : EngineSystem
         return false;
     }
 }
+
+/// <summary>One top-level drawable of a frame: a root canvas or a world renderer, and the camera it is seen through (null for overlays).</summary>
+internal readonly record struct DrawRoot(Camera? Camera, Canvas? Canvas, Renderer? Renderer, Matrix4x4 WorldToDraw);

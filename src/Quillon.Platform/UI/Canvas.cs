@@ -106,11 +106,46 @@ public sealed class CanvasScaler : Behaviour
 public sealed class CanvasGroup : Behaviour
 {
     private float alpha = 1f;
+    private bool interactable = true;
+    private bool ignoreParentGroups;
 
     public float Alpha { get => alpha; set => alpha = Mathf.Clamp01(value); }
-    public bool Interactable { get; set; } = true;
+
+    /// <summary>When false, no widget below this group can be operated (they show their disabled look).</summary>
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (interactable == value) return;
+            interactable = value;
+            NotifyWidgets();
+        }
+    }
+
+    /// <summary>When false, pointer events pass through this subtree to what lies behind it.</summary>
     public bool BlocksRaycasts { get; set; } = true;
 
     /// <summary>When set, groups above this one do not affect it.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => ignoreParentGroups;
+        set
+        {
+            if (ignoreParentGroups == value) return;
+            ignoreParentGroups = value;
+            NotifyWidgets();
+        }
+    }
+
+    protected internal override void OnEnable() => NotifyWidgets();
+
+    protected internal override void OnDisable() => NotifyWidgets();
+
+    /// <summary>Widgets below learn of a change at once, so their look and their response agree the same frame.</summary>
+    private void NotifyWidgets()
+    {
+        if (IsDestroyed || Engine.Current is null) return;
+        foreach (var s in GameObject.GetComponentsInChildren<Selectable>(includeInactive: true)) s.OnCanvasGroupChanged();
+    }
 }

@@ -8,7 +8,7 @@ public sealed class MusicFade : Behaviour
     [RuntimeState] private float delta;
     [RuntimeState] private float progress;
 
-    protected internal override void Awake() => GameObject.DontDestroyOnLoad(GameObject);
+    protected override void Awake() => GameObject.DontDestroyOnLoad(GameObject);
 
     public void Play(float volume, float fadeTime)
     {
@@ -26,7 +26,7 @@ public sealed class MusicFade : Behaviour
         progress = 0f;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         progress = Math.Clamp(progress + Time.DeltaTime * delta, 0f, 1f);
         MusicManager.SetVolume(Mathf.Lerp(volumeS, volumeE, progress), false);

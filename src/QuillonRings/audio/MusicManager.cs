@@ -19,7 +19,7 @@ public sealed class MusicManager : Behaviour
 
     private static MusicManager? Live => EngineObject.Alive(Instance) ? Instance : null;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Live is not null && Instance != this)
         {
@@ -30,7 +30,7 @@ public sealed class MusicManager : Behaviour
         GameObject.DontDestroyOnLoad(GameObject);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (Instance != this) return;
         audioSource = GetComponent<AudioSource>();
@@ -40,7 +40,7 @@ public sealed class MusicManager : Behaviour
         if (audioSource.Volume > 0f) audioSource.Play();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
     }

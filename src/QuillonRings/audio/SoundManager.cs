@@ -10,7 +10,7 @@ public sealed class SoundManager : Behaviour
     /// <summary>The effects volume while none is stored.</summary>
     public float BaseVolume = 0.5f;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (EngineObject.Alive(Instance) && Instance != this)
         {
@@ -23,7 +23,7 @@ public sealed class SoundManager : Behaviour
         Enabled = false;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
     }

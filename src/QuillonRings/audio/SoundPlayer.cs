@@ -63,7 +63,7 @@ public sealed class SoundPlayer : Behaviour
         return clone;
     }
 
-    protected internal override void Awake() => GameObject.DontDestroyOnLoad(GameObject);
+    protected override void Awake() => GameObject.DontDestroyOnLoad(GameObject);
 
     private void Play()
     {
@@ -72,7 +72,7 @@ public sealed class SoundPlayer : Behaviour
         audioSource?.PlayOneShot(Clip, Volume);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (running)
         {

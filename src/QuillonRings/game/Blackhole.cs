@@ -21,7 +21,7 @@ public sealed class Blackhole : PlacedBehaviour
 
     public IReadOnlyList<Ring> Swallowing => rings;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         animator = GetComponent<Animator>();
         GameObject.SetActive(false);
@@ -84,7 +84,7 @@ public sealed class Blackhole : PlacedBehaviour
         if (number is not null) number.Text = counter.ToString(CultureInfo.InvariantCulture);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (rings.Count == 0) return;
         finished.Clear();

@@ -49,7 +49,7 @@ public sealed class Bomb : PlacedBehaviour, IBeginDragHandler, IDragHandler, IEn
         Transform.SetParent(home, worldPositionStays: true);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (dragging) return;
         LocalPosition = Vector2.Lerp(LocalPosition, RestPoint, 0.9f);
@@ -98,7 +98,7 @@ public sealed class Bomb : PlacedBehaviour, IBeginDragHandler, IDragHandler, IEn
         Selected = null;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         bombList.Remove(this);
         if (selected == this) selected = null;

@@ -5,7 +5,7 @@ using Quillon.Platform;
 public sealed class Explode : PlacedBehaviour
 {
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         SoundPlayer.PlaySound("explode", 1f);
     }

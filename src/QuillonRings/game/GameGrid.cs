@@ -5,5 +5,5 @@ public sealed class GameGrid : Behaviour
 {
     [RuntimeState] public RingSlot[] slots = [];
 
-    protected internal override void Awake() => slots = GetComponentsInChildren<RingSlot>(includeInactive: true);
+    protected override void Awake() => slots = GetComponentsInChildren<RingSlot>(includeInactive: true);
 }

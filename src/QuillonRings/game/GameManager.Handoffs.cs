@@ -32,7 +32,7 @@ public sealed partial class GameManager
         Invoke(nameof(ShowPauseDialog), 0.05f);
     }
 
-    protected internal override void OnApplicationPause(bool paused)
+    protected override void OnApplicationPause(bool paused)
     {
         if (paused && gameIsOn) PauseGame();
     }

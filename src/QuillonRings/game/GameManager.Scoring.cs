@@ -17,7 +17,7 @@ public sealed partial class GameManager
         if (gained > 0)
         {
             SoundPlayer.PlaySound("delete_line", 1f);
-            scoreAnimator?.Restart();
+            scoreAnimator?.PlayDefault(0);
             ShowScore(ScorePopupPosition, gained);
         }
         SetScore(score + gained);

@@ -121,7 +121,7 @@ public sealed partial class GameManager : Behaviour
         score = value;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Instance = this;
         // Every game starts with no bombs of its own and no piece held from an earlier game.
@@ -130,7 +130,7 @@ public sealed partial class GameManager : Behaviour
         Bomb.ClearSelection();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         OnSceneStart();
         SetScore(0);
@@ -138,13 +138,13 @@ public sealed partial class GameManager : Behaviour
         StorageRingMove();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         OnSceneEnd();
         if (Instance == this) Instance = null;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (state != GameState.Paused)
         {

@@ -79,7 +79,7 @@ public sealed class Ring : PlacedBehaviour
         set => swirl?.SetColor("_Color", value);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         image = GetComponent<Image>();
         shadow = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
@@ -98,7 +98,7 @@ public sealed class Ring : PlacedBehaviour
 
     public void SetHole() => state = State.Hole;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var dt = Time.DeltaTime;
         switch (state)

@@ -31,7 +31,7 @@ public sealed class RingMove : PlacedBehaviour, IBeginDragHandler, IDragHandler,
     public bool Dragging => dragging;
     public Transform? Home => parent;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         animator = GetComponent<Animator>();
     }
@@ -43,7 +43,7 @@ public sealed class RingMove : PlacedBehaviour, IBeginDragHandler, IDragHandler,
     }
 
     /// <summary>Restarts the piece's own animation: the pop-in of a new piece.</summary>
-    public void Init() => animator?.Restart();
+    public void Init() => animator?.PlayDefault(0);
 
     public void AddRing(Ring ring)
     {
@@ -75,7 +75,7 @@ public sealed class RingMove : PlacedBehaviour, IBeginDragHandler, IDragHandler,
         return (compare & slot.CompareValue) == 0;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Selected == this) return;
         LocalPosition *= 0.9f;
@@ -157,7 +157,7 @@ public sealed class RingMove : PlacedBehaviour, IBeginDragHandler, IDragHandler,
         if (parent is not null) Transform.SetParent(parent, worldPositionStays: true);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (selected == this) selected = null;
     }

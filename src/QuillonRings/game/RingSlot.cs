@@ -33,11 +33,11 @@ public sealed class RingSlot : PlacedBehaviour
     public State CurrentState => state;
     public ParticleSystem? Particles => ps;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         ps = GetComponentInChildren<ParticleSystem>(includeInactive: true);
         image = GetComponent<Image>();
-        if (ps is not null) oldRate = ps.RateOverTime;
+        if (ps is not null) oldRate = ps.Emission.RateOverTime;
     }
 
     public Ring[] GetRings() => rings.ToArray();
@@ -122,7 +122,7 @@ public sealed class RingSlot : PlacedBehaviour
     {
         curRate = 120f;
         state = State.Burn;
-        if (ps is not null) ps.RateOverTime = 100f;
+        if (ps is not null) ps.Emission.RateOverTime = 100f;
     }
 
     public void RedAlert()
@@ -136,7 +136,7 @@ public sealed class RingSlot : PlacedBehaviour
         if (ps is not null) ps.Material = alertMaterial;
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (state != State.Burn) return;
         curRate -= 1f;
@@ -145,6 +145,6 @@ public sealed class RingSlot : PlacedBehaviour
             curRate = oldRate;
             state = State.Normal;
         }
-        if (ps is not null) ps.RateOverTime = curRate;
+        if (ps is not null) ps.Emission.RateOverTime = curRate;
     }
 }

@@ -90,7 +90,7 @@ public sealed class GameSettings : Behaviour
         Instance = null;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (EngineObject.Alive(Instance) && Instance != this)
         {

@@ -1,3 +1,4 @@
+using Quillon.Platform;
 using System.Text;
 
 namespace QuillonRings.Tests.Audio;

@@ -89,7 +89,7 @@ public abstract class UISimpleDialog : Behaviour
         else IsActive = false;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!DoNotClose && Input.GetKeyDown(KeyCode.Escape)) Close();
         UpdateDialog();

@@ -31,7 +31,7 @@ public sealed class UISimpleDialogGroup : Behaviour
 
     public List<UIDialogItem> items = new();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Instance = this;
         foreach (var item in items) item.dialog?.Init();

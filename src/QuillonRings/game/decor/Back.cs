@@ -12,7 +12,7 @@ public sealed class Back : Behaviour
 
     public Vector3 Blend => color;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var dt = Time.DeltaTime;
         angle1 += dt * 0.0002f;

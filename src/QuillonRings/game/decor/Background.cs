@@ -11,7 +11,7 @@ public sealed class Background : Behaviour
     [RuntimeState] public float target = 1f;
     [RuntimeState] private Color backColor = Color.White;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         change = 1f;
         target = 1f;
@@ -20,7 +20,7 @@ public sealed class Background : Behaviour
 
     public void ChangeColor(float a) => target = MathF.Max(Lowest, target - a);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var dt = Time.DeltaTime;
         if (change > target)

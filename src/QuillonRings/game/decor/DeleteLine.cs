@@ -6,7 +6,7 @@ public sealed class DeleteLine : PlacedBehaviour
 {
     [RuntimeState] private Image? image;
 
-    protected internal override void Awake() => image = GetComponent<Image>();
+    protected override void Awake() => image = GetComponent<Image>();
 
     public Color Color
     {

@@ -6,7 +6,7 @@ public sealed class Kuvio : Behaviour
     [RuntimeState] public RectTransform? rt;
     public float speed = 10f;
 
-    protected internal override void Awake() => rt = RectTransform;
+    protected override void Awake() => rt = RectTransform;
 
-    protected internal override void Update() => Transform.LocalAngle += speed * Time.DeltaTime;
+    protected override void Update() => Transform.LocalAngle += speed * Time.DeltaTime;
 }

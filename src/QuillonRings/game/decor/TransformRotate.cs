@@ -7,7 +7,7 @@ public sealed class TransformRotate : Behaviour
     public float AddSpeed = 1f;
     public bool isSpeedUp;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (isSpeedUp) Speed *= AddSpeed;
         Transform.Rotate(Speed * Time.DeltaTime);

@@ -11,7 +11,7 @@ public sealed class AnimatorControl : Behaviour
     {
         if (animator is null) return;
         if (animation is not null) animator.Play(animation, 0);
-        else animator.Restart();
+        else animator.PlayDefault(0);
     }
 
     public void Show() => Play(ShowAnimation);

@@ -13,7 +13,7 @@ public sealed class ExplodeManager : Behaviour
     public Vector2 maxPosition;
     public Vector2 scale = Vector2.One;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         timeEffect -= Time.DeltaTime;
         if (timeEffect >= 0f) return;

@@ -5,7 +5,7 @@ public sealed class GlowEffect : Behaviour
 {
     [RuntimeState] private Animator? animator;
 
-    protected internal override void Awake() => animator = GetComponent<Animator>();
+    protected override void Awake() => animator = GetComponent<Animator>();
 
-    public void Play() => animator?.Restart();
+    public void Play() => animator?.PlayDefault(0);
 }

@@ -10,12 +10,12 @@ public sealed class ParticleManager : Behaviour
     [RuntimeState] private ParticleSystem? particleSystem;
     public bool CalculateShapeSize;
 
-    protected internal override void Awake() => particleSystem = GetComponentInChildren<ParticleSystem>(includeInactive: true);
+    protected override void Awake() => particleSystem = GetComponentInChildren<ParticleSystem>(includeInactive: true);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (CalculateShapeSize) CalculateSize();
-        if (particleSystem is { PlayOnAwake: true }) particleSystem.Play();
+        if (particleSystem is not null && particleSystem.Main.PlayOnAwake) particleSystem.Play();
     }
 
     public void CalculateSize()
@@ -26,7 +26,7 @@ public sealed class ParticleManager : Behaviour
         Span<Vector3> corners = stackalloc Vector3[4];
         rt.GetWorldCorners(corners);
         var s = MathF.Abs(corners[0].X / baseUnit) * baseSize;
-        particleSystem.ShapeScale = new Vector3(s, s, 1f);
+        particleSystem.Shape.Scale = new Vector3(s, s, 1f);
     }
 
     public void Emit() => particleSystem?.Play();

@@ -8,7 +8,7 @@ public sealed class PointEffect : PlacedBehaviour
     [RuntimeState] private Color tColor;
     public TextLabel? text;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         tColor = text?.Color ?? Color.White;
         alpha = 1f;
@@ -19,7 +19,7 @@ public sealed class PointEffect : PlacedBehaviour
         if (text is not null) text.Text = "<sprite index=0>" + t;
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         LocalPosition += new System.Numerics.Vector2(0f, Time.DeltaTime * speed);
         speed *= 1.05f;

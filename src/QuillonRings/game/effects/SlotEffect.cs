@@ -14,16 +14,16 @@ public sealed class SlotEffect : PlacedBehaviour
 
     public float Progress => delta;
 
-    protected internal override void Awake() => sprites = GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
+    protected override void Awake() => sprites = GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         foreach (var s in sprites) s.Color = new Color(1f, 1f, 1f, 0f);
     }
 
     public Color AlphaColor(float a) => new(Color.R, Color.G, Color.B, a);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         delta = Mathf.Clamp01(delta + Time.DeltaTime * 0.8f);
         var c = AlphaColor(curve.Evaluate(delta));

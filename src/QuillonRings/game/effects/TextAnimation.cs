@@ -7,7 +7,7 @@ public sealed class TextAnimation : Behaviour
     public string ShowAnimation = "Show";
     public string HideAnimation = "Hide";
 
-    protected internal override void Awake() => animator = GetComponent<Animator>();
+    protected override void Awake() => animator = GetComponent<Animator>();
 
     public void Show() => animator?.Play(ShowAnimation, 0);
 

@@ -6,7 +6,7 @@ public sealed class TextColor : Behaviour
     [RuntimeState] private TextLabel? textMesh;
     public Color[] colors = [Color.White];
 
-    protected internal override void Start()
+    protected override void Start()
     {
         textMesh = GetComponent<TextLabel>();
         Invoke(nameof(SetTextColor), 0.5f);

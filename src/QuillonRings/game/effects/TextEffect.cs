@@ -9,7 +9,7 @@ public sealed class TextEffect : PlacedBehaviour
     [RuntimeState] private Animator? animator;
     [RuntimeState] private TextLabel? textValue;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         animator = GetComponent<Animator>();
         if (animator is not null) animator.Enabled = false;

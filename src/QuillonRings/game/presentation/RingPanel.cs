@@ -27,7 +27,7 @@ public sealed class RingPanel : Behaviour
 
     public bool Animating => animate;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         animator = GetComponent<Animator>();
         SetupOption(GameSettings.RingStyle);

@@ -25,7 +25,7 @@ public sealed class SideLineEffect : Behaviour
         GameObject.SetActive(true);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var dt = Time.DeltaTime;
         alpha -= dt;
