@@ -12,6 +12,9 @@ public sealed class GameSettings : Behaviour
     public const string RecordDayKey = "RecordDay";
     public const string HowToPlayKey = "HowToPlayWatched";
 
+    /// <summary>Our own key: 1 when each ring also shows its colour's symbol, so no information rests on colour alone.</summary>
+    public const string ColourSymbolsKey = "ColourSymbols";
+
     /// <summary>No record in the last finished game.</summary>
     public const int NoRecord = 0;
     public const int AllTimeRecord = 1;
@@ -41,6 +44,13 @@ public sealed class GameSettings : Behaviour
     {
         get => Prefs.GetInt(RecordDayKey, 0);
         set => Prefs.SetInt(RecordDayKey, value);
+    }
+
+    /// <summary>Whether rings show their colour's symbols; off until the player turns it on.</summary>
+    public static bool ColourSymbols
+    {
+        get => Prefs.GetInt(ColourSymbolsKey, 0) != 0;
+        set => Prefs.SetInt(ColourSymbolsKey, value ? 1 : 0);
     }
 
     public static bool ForceHowToPlay { get; set; }

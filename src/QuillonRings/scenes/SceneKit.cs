@@ -1,0 +1,139 @@
+using System.Numerics;
+using Quillon.Platform;
+
+/// <summary>
+/// Small builders for authoring scenes in code: UI elements placed by anchors, images, labels, buttons.
+/// Every scene file uses them so that its own code reads as the scene's layout and nothing else.
+/// </summary>
+public static class SceneKit
+{
+    /// <summary>The canvas's design size: every position in the scenes is in these units.</summary>
+    public static readonly Vector2 ReferenceResolution = new(1080, 1920);
+
+    /// <summary>A game-view camera of orthographic size 5, tagged as the main camera.</summary>
+    public static Camera MainCamera(Color background)
+    {
+        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        go.Transform.Position = new Vector3(0, 0, -10);
+        var cam = go.AddComponent<Camera>();
+        cam.OrthographicSize = 5f;
+        cam.BackgroundColor = background;
+        return cam;
+    }
+
+    /// <summary>A camera-space canvas scaled from the reference resolution.</summary>
+    public static Canvas Canvas(string name, Camera camera, int sortingOrder = 0)
+    {
+        var go = GameObject.CreateUI(name);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = camera;
+        canvas.SortingOrder = sortingOrder;
+        var scaler = go.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = ReferenceResolution;
+        scaler.MatchWidthOrHeight = 0.5f;
+        return canvas;
+    }
+
+    /// <summary>A UI element centred at <paramref name="position"/> in its parent, of <paramref name="size"/>.</summary>
+    public static RectTransform Element(string name, Transform parent, Vector2 position, Vector2 size)
+    {
+        var rt = GameObject.CreateUI(name, parent).RectTransform!;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        return rt;
+    }
+
+    /// <summary>A UI element that fills its parent.</summary>
+    public static RectTransform Stretch(string name, Transform parent)
+    {
+        var rt = GameObject.CreateUI(name, parent).RectTransform!;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+        rt.AnchoredPosition = Vector2.Zero;
+        return rt;
+    }
+
+    /// <summary>An element anchored to a point of its parent (0..1 each way), offset by <paramref name="position"/>.</summary>
+    public static RectTransform Anchored(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rt = GameObject.CreateUI(name, parent).RectTransform!;
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        return rt;
+    }
+
+    public static Image Image(RectTransform rt, Sprite? sprite, Color color, bool raycast = false)
+    {
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color;
+        image.RaycastTarget = raycast;
+        return image;
+    }
+
+    public static Image Sliced(RectTransform rt, Sprite sprite, Color color, bool raycast = false)
+    {
+        var image = Image(rt, sprite, color, raycast);
+        image.Type = ImageType.Sliced;
+        return image;
+    }
+
+    public static TextLabel Label(RectTransform rt, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = rt.GameObject.AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Alignment = alignment;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    /// <summary>A sprite renderer inside a canvas, scaled so that one sprite pixel is one canvas unit.</summary>
+    public static SpriteRenderer CanvasSprite(string name, Transform parent, Sprite sprite, Color color)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        go.Transform.LocalScale = new Vector3(sprite.PixelsPerUnit, sprite.PixelsPerUnit, 1f);
+        var renderer = go.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        renderer.Color = color;
+        renderer.RaycastTarget = false;
+        return renderer;
+    }
+
+    /// <summary>A tinted button with a picture and optional label; <paramref name="onClick"/> runs on a click.</summary>
+    public static Button Button(string name, Transform parent, Vector2 position, Vector2 size, Color color, Sprite? icon, string? text, Action onClick, bool round = false)
+    {
+        var rt = Element(name, parent, position, size);
+        var back = round ? Image(rt, GameArt.RoundButton, color, raycast: true) : Sliced(rt, GameArt.Button, color, raycast: true);
+        var button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = back;
+        button.OnClick.AddListener(onClick);
+        if (icon is not null)
+        {
+            var iconSize = MathF.Min(size.X, size.Y) * 0.5f;
+            var iconPos = text is null ? Vector2.Zero : new Vector2(-size.X / 2 + size.Y * 0.55f, 4);
+            Image(Element("Icon", rt, iconPos, new Vector2(iconSize, iconSize)), icon, Color.White);
+        }
+        if (text is not null)
+        {
+            var label = Stretch("Label", rt);
+            label.OffsetMin = new Vector2(icon is null ? 20 : size.Y * 0.9f, 8);
+            label.OffsetMax = new Vector2(-20, 0);
+            Label(label, text, MathF.Min(64, size.Y * 0.42f), Color.White);
+        }
+        return button;
+    }
+
+    /// <summary>An object of templates: inactive, so that its children never run; copies of them do.</summary>
+    public static Transform TemplateHolder(Transform parent)
+    {
+        var holder = GameObject.CreateUI("Templates", parent);
+        holder.SetActive(false);
+        return holder.Transform;
+    }
+}
