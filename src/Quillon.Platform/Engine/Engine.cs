@@ -114,7 +114,7 @@ public sealed class Engine : IDisposable
             }
         }
 
-        foreach (var s in systems) Guard(s, "EarlyUpdate", s.EarlyUpdate);
+        RunPhase(SystemPhase.EarlyUpdate);
         Lifecycle.RunStarts();
         for (var i = 0; i < fixedSteps; i++)
         {
@@ -127,16 +127,16 @@ public sealed class Engine : IDisposable
         Lifecycle.RunUpdates();
         Invoker.RunDue();
         Coroutines.RunFrame();
-        foreach (var s in systems) Guard(s, "Update", s.Update);
+        RunPhase(SystemPhase.Update);
         Lifecycle.RunLateUpdates();
         Lifecycle.RunDimensionChecks();
-        foreach (var s in systems) Guard(s, "PreRender", s.PreRender);
-        foreach (var s in systems) Guard(s, "Gui", s.Gui);
+        RunPhase(SystemPhase.PreRender);
+        RunPhase(SystemPhase.Gui);
         Renderer?.RenderFrame(this);
         Coroutines.RunEndOfFrame();
         Lifecycle.FlushDestroys();
         Scenes.ProcessPending();
-        foreach (var s in systems) Guard(s, "EndOfFrame", s.EndOfFrame);
+        RunPhase(SystemPhase.EndOfFrame);
     }
 
     private void RunPosted()
@@ -151,10 +151,30 @@ public sealed class Engine : IDisposable
         }
     }
 
-    private static void Guard(EngineSystem system, string phase, Action run)
+    private enum SystemPhase { EarlyUpdate, Update, PreRender, Gui, EndOfFrame }
+
+    /// <summary>Runs one phase of every subsystem; a switch rather than a delegate per call keeps steady frames allocation-free.</summary>
+    private void RunPhase(SystemPhase phase)
     {
-        try { run(); }
-        catch (Exception e) { Log.Error($"{system.GetType().Name}.{phase}() threw: {e}"); }
+        for (var i = 0; i < systems.Count; i++)
+        {
+            var system = systems[i];
+            try
+            {
+                switch (phase)
+                {
+                    case SystemPhase.EarlyUpdate: system.EarlyUpdate(); break;
+                    case SystemPhase.Update: system.Update(); break;
+                    case SystemPhase.PreRender: system.PreRender(); break;
+                    case SystemPhase.Gui: system.Gui(); break;
+                    default: system.EndOfFrame(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{system.GetType().Name}.{phase}() threw: {e}");
+            }
+        }
     }
 
     /// <summary>Destroys every scene's objects and releases the services; the engine cannot run afterwards.</summary>
