@@ -27,8 +27,10 @@ public sealed class Camera : Behaviour
         {
             var system = Engine.Current?.GetSystem<RenderSystem>();
             if (system is null) return null;
-            foreach (var c in system.Cameras)
-                if (c.IsActiveAndEnabled && c.CompareTag(MainCameraTag)) return c;
+            // Indexed, not foreach: the read-only list's enumerator would be boxed on every frame's call.
+            var list = system.Cameras;
+            for (var i = 0; i < list.Count; i++)
+                if (list[i].IsActiveAndEnabled && list[i].CompareTag(MainCameraTag)) return list[i];
             return null;
         }
     }

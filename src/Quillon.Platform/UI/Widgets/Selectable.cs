@@ -39,10 +39,11 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public SelectionState State { get; private set; }
 
+    /// <summary>Looked up when needed, so a graphic added after the widget still shows its state.</summary>
+    private Graphic? ShownGraphic => TargetGraphic ?? GetComponent<Graphic>();
+
     /// <summary>Interactable itself and not locked by any canvas group above it.</summary>
     public bool IsInteractable() => interactable && GroupsAllowInteraction(Transform);
-
-    protected internal override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
 
     protected internal override void OnEnable()
     {
@@ -53,7 +54,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     {
         pointerInside = false;
         pointerDown = false;
-        if (TargetGraphic is { } g) g.StateTint = Color.White;
+        if (ShownGraphic is { } g) g.StateTint = Color.White;
     }
 
     /// <summary>Re-reads the canvas groups above; they call this when their interactable flag changes.</summary>
@@ -82,7 +83,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
             : pointerDown && pointerInside ? SelectionState.Pressed
             : pointerInside ? SelectionState.Highlighted
             : SelectionState.Normal;
-        if (TargetGraphic is { } g && IsActiveAndEnabled)
+        if (ShownGraphic is { } g && IsActiveAndEnabled)
             g.StateTint = State switch
             {
                 SelectionState.Highlighted => HighlightedColor,

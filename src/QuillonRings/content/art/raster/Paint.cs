@@ -25,12 +25,12 @@ public sealed class Paint
     {
         var axis = to - from;
         float len2 = MathF.Max(axis.LengthSquared(), 1e-6f);
-        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) => Gradient.Evaluate(stops, Vector2.Dot(p - from, axis) / len2));
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) => GradientFill.Evaluate(stops, Vector2.Dot(p - from, axis) / len2));
     }
 
     /// <summary>A gradient by the distance from <paramref name="centre"/>: t = 0 there, t = 1 at <paramref name="radius"/>.</summary>
     public static Paint Radial(Vector2 centre, float radius, params GradientStop[] stops) =>
-        new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) => Gradient.Evaluate(stops, Vector2.Distance(p, centre) / radius));
+        new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) => GradientFill.Evaluate(stops, Vector2.Distance(p, centre) / radius));
 
     /// <summary>A vertical gradient between two rows, the most common fill of buttons and panels.</summary>
     public static Paint Vertical(float yTop, float yBottom, Color top, Color bottom) =>
@@ -40,7 +40,7 @@ public sealed class Paint
 public readonly record struct GradientStop(float T, Color Colour);
 
 /// <summary>Piecewise-linear colour ramps, clamped at their ends.</summary>
-public static class Gradient
+public static class GradientFill
 {
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Color Evaluate(GradientStop[] stops, float t)

@@ -1,0 +1,128 @@
+using System.Numerics;
+
+namespace Quillon.Platform.Tests.UI;
+
+public sealed class ImageTests
+{
+    private static float Area(DrawList list)
+    {
+        var v = list.Vertices;
+        var idx = list.Indices;
+        var area = 0f;
+        for (var i = 0; i < idx.Length; i += 3)
+        {
+            var a = v[idx[i]].Position;
+            var b = v[idx[i + 1]].Position;
+            var c = v[idx[i + 2]].Position;
+            area += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) / 2;
+        }
+        return area;
+    }
+
+    [Theory]
+    [InlineData(0.125f, true)]
+    [InlineData(0.25f, true)]
+    [InlineData(0.5f, false)]
+    [InlineData(0.75f, true)]
+    [InlineData(1f, false)]
+    public void RadialFillCoversItsShareOfAWideRectangle(float amount, bool clockwise)
+    {
+        using var ui = new UiScene();
+        var go = UiScene.Element("ring", ui.Canvas.Transform, new Vector2(400, 200));
+        var image = go.AddComponent<Image>();
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Radial360;
+        image.FillOrigin = FillOrigin.Top;
+        image.FillClockwise = clockwise;
+        image.FillAmount = amount;
+        ui.Host.Step();
+        // 400x200 canvas units are 200x100 pixels of the half-size view.
+        Assert.Equal(200f * 100f * amount, Area(ui.DrawList), 1);
+    }
+
+    [Fact]
+    public void RadialFillFromTheTopClockwiseSweepsTheRightSideFirst()
+    {
+        using var ui = new UiScene();
+        var image = UiScene.Element("ring", ui.Canvas.Transform, new Vector2(200, 200)).AddComponent<Image>();
+        image.Type = ImageType.Filled;
+        image.FillAmount = 0.25f;
+        ui.Host.Step();
+        // Centre of the view is (270, 480) in draw pixels (y down); the quarter lies up and to the right.
+        foreach (var v in ui.DrawList.Vertices)
+        {
+            Assert.InRange(v.Position.X, 270 - 0.01f, 320.01f);
+            Assert.InRange(v.Position.Y, 430 - 0.01f, 480.01f);
+        }
+        image.FillClockwise = false;
+        ui.Host.Step();
+        foreach (var v in ui.DrawList.Vertices) Assert.InRange(v.Position.X, 219.99f, 270.01f);
+        image.FillAmount = 0;
+        ui.Host.Step();
+        Assert.Equal(0, ui.DrawList.VertexCount);
+    }
+
+    [Fact]
+    public void SlicedSpriteKeepsItsBordersAndSharesCornerVertices()
+    {
+        using var ui = new UiScene();
+        var texture = new Texture2D(30, 30);
+        var sprite = new Sprite(texture, border: new Vector4(10, 10, 10, 10));
+        var image = UiScene.Element("panel", ui.Canvas.Transform, new Vector2(400, 100)).AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Type = ImageType.Sliced;
+        ui.Host.Step();
+        Assert.Equal(16, ui.DrawList.VertexCount);
+        Assert.Equal(18, ui.DrawList.TriangleCount);
+        var xs = ui.DrawList.Vertices.ToArray().Select(v => v.Position.X).Distinct().Order().ToArray();
+        // 10 sprite pixels of border are 10 canvas units, 5 view pixels, whatever the width.
+        Assert.Equal([170f, 175f, 365f, 370f], xs.Select(x => MathF.Round(x, 2)).ToArray());
+        var us = ui.DrawList.Vertices.ToArray().Select(v => v.Uv.X).Distinct().Order().ToArray();
+        Assert.Equal([0f, 1f / 3, 2f / 3, 1f], us.Select(u => MathF.Round(u, 4)).ToArray(), new ToleranceComparer(1e-3f));
+
+        image.FillCenter = false;
+        ui.Host.Step();
+        Assert.Equal(16, ui.DrawList.TriangleCount);
+    }
+
+    [Fact]
+    public void HorizontalFillCutsPictureAndTextureTogether()
+    {
+        using var ui = new UiScene();
+        var image = UiScene.Element("bar", ui.Canvas.Transform, new Vector2(400, 40)).AddComponent<Image>();
+        image.Sprite = new Sprite(new Texture2D(8, 8));
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillOrigin = FillOrigin.Left;
+        image.FillAmount = 0.25f;
+        ui.Host.Step();
+        var v = ui.DrawList.Vertices.ToArray();
+        Assert.Equal(50f, v.Max(p => p.Position.X) - v.Min(p => p.Position.X), 2);
+        Assert.Equal(0.25f, v.Max(p => p.Uv.X), 3);
+    }
+
+    [Fact]
+    public void SpriteRendererDrawsAtPixelsPerUnitAroundItsPivotAndIsHitWithinIt()
+    {
+        using var ui = new UiScene();
+        var sprite = new Sprite(new Texture2D(100, 50), pivot: new Vector2(0, 0), pixelsPerUnit: 50);
+        var go = new GameObject("piece");
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        ui.Host.Step();
+        // 2 x 1 world units from the origin up and to the right; the view shows 10 units in 960 pixels.
+        var v = ui.DrawList.Vertices.ToArray();
+        Assert.Equal(2f * 96, v.Max(p => p.Position.X) - v.Min(p => p.Position.X), 2);
+        Assert.Equal(1f * 96, v.Max(p => p.Position.Y) - v.Min(p => p.Position.Y), 2);
+        Assert.True(r.HitTest(new Vector2(270 + 10, 480 + 10), ui.Camera));
+        Assert.False(r.HitTest(new Vector2(270 - 10, 480 + 10), ui.Camera));
+        r.FlipX = true;
+        Assert.True(r.HitTest(new Vector2(270 - 10, 480 + 10), ui.Camera));
+    }
+
+    private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>
+    {
+        public bool Equals(float a, float b) => MathF.Abs(a - b) <= tolerance;
+        public int GetHashCode(float obj) => 0;
+    }
+}
