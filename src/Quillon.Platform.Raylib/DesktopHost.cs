@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Quillon.Platform;
@@ -18,6 +19,7 @@ public sealed class DesktopHost
     private GameViewLayout view;
     private string? pendingScreenshot;
     private (string Path, int Width, int Height)? pendingOffscreen;
+    private volatile bool stopRequested;
 
     public DesktopHost(Engine engine, DesktopHostOptions options)
     {
@@ -65,6 +67,9 @@ public sealed class DesktopHost
         engine.Renderer = draw;
         if (audio is not null) engine.Services.Set<IAudioOutput>(audio);
         Raylib.SetTargetFPS(options.TargetFps);
+        // Ctrl+C in the terminal or a polite kill end the loop normally, so the window is still remembered.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         try
         {
             if (options.BenchFrames is { } bench) RunBenchmark(bench, audio);
@@ -74,10 +79,17 @@ public sealed class DesktopHost
         {
             engine.Renderer = null;
             if (!options.OverridesWindow) settingsFile.Save(win.CurrentSettings);
+            Log.Info($"DesktopHost - stopped after {FrameCount} frames");
             renderer = null;
             window = null;
         }
         return 0;
+    }
+
+    private void OnStopSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        stopRequested = true;
     }
 
     private void RunFrames(RaylibAudioOutput? audio)
@@ -88,7 +100,7 @@ public sealed class DesktopHost
             Log.Info("DesktopHost - the screenshot is taken when the window closes");
         while (true)
         {
-            var ending = window!.CloseRequested || engine.QuitRequested;
+            var ending = window!.CloseRequested || engine.QuitRequested || stopRequested;
             if (ending && !(options.ScreenshotPath is not null && options.ScreenshotFrame is null && options.Frames is null && pendingScreenshot is null))
                 break;
             if (ending) pendingScreenshot = options.ScreenshotPath;
@@ -179,14 +191,14 @@ public sealed class DesktopHost
         var empty = new FrameTimeStats(frames);
         var clock = new Stopwatch();
         const float nominal = 1f / 60f;
-        for (var i = 0; i < warmUp + frames && !window!.CloseRequested; i++)
+        for (var i = 0; i < warmUp + frames && !window!.CloseRequested && !stopRequested; i++)
         {
             clock.Restart();
             RunFrame(nominal, audio);
             if (i >= warmUp) scene.Add(clock.Elapsed.TotalMilliseconds);
         }
         var bars = RaylibRenderer.ToRaylib(renderer!.BarColor);
-        for (var i = 0; i < warmUp + frames && !window!.CloseRequested; i++)
+        for (var i = 0; i < warmUp + frames && !window!.CloseRequested && !stopRequested; i++)
         {
             clock.Restart();
             Raylib.BeginDrawing();

@@ -8,6 +8,21 @@ internal static class KeyMap
     /// <summary>Every mapped key, polled each frame for presses and releases.</summary>
     public static readonly (KeyboardKey Raylib, KeyCode Engine)[] Keys = Build();
 
+    private static readonly int[] IndexByRaylibKey = BuildIndex();
+
+    /// <summary>The position of <paramref name="key"/> in <see cref="Keys"/>, or -1 for a key the engine ignores.</summary>
+    public static int IndexOf(int key) => key >= 0 && key < IndexByRaylibKey.Length ? IndexByRaylibKey[key] : -1;
+
+    private static int[] BuildIndex()
+    {
+        var max = 0;
+        foreach (var (key, _) in Keys) max = Math.Max(max, (int)key);
+        var index = new int[max + 1];
+        Array.Fill(index, -1);
+        for (var i = 0; i < Keys.Length; i++) index[(int)Keys[i].Raylib] = i;
+        return index;
+    }
+
     private static (KeyboardKey, KeyCode)[] Build()
     {
         var keys = new List<(KeyboardKey, KeyCode)>

@@ -12,6 +12,8 @@ internal sealed class RaylibInput
 {
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
+    /// <summary>Keys whose press reached the game, so their release must follow.</summary>
+    private readonly bool[] sent = new bool[KeyMap.Keys.Length];
     /// <summary>Keys whose press was taken by the window (fullscreen switch), so their release is kept back too.</summary>
     private readonly bool[] swallowed = new bool[KeyMap.Keys.Length];
     private Vector2 lastPointer = new(float.NaN, float.NaN);
@@ -21,31 +23,7 @@ internal sealed class RaylibInput
     {
         var input = engine.Input;
         UpdateFocus(engine, window);
-        var toggle = false;
-        var keys = KeyMap.Keys;
-        for (var i = 0; i < keys.Length; i++)
-        {
-            var (key, code) = keys[i];
-            if (Raylib.IsKeyPressed(key))
-            {
-                if (IsFullscreenShortcut(key))
-                {
-                    swallowed[i] = true;
-                    toggle = true;
-                }
-                else
-                {
-                    input.Enqueue(InputEvent.KeyDown(code));
-                }
-            }
-            if (Raylib.IsKeyReleased(key))
-            {
-                if (swallowed[i]) swallowed[i] = false;
-                else input.Enqueue(InputEvent.KeyUp(code));
-            }
-        }
-        if (toggle) window.ToggleFullscreen();
-
+        PollKeys(input, window);
         var pointer = view.WindowToView(Raylib.GetMousePosition() * window.PixelScale);
         if (pointer != lastPointer)
         {
@@ -61,10 +39,47 @@ internal sealed class RaylibInput
         if (wheel != 0) input.Enqueue(InputEvent.Scroll(wheel));
     }
 
-    private static bool IsFullscreenShortcut(KeyboardKey key) =>
-        key == KeyboardKey.F11
-        || (key is KeyboardKey.Enter or KeyboardKey.KpEnter
-            && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
+    /// <summary>
+    /// Presses come from Raylib's queue of this frame's key presses, in order, so a tap shorter than a frame
+    /// still arrives (as a press and a release). A key is released when it is no longer down.
+    /// </summary>
+    private void PollKeys(InputState input, RaylibWindow window)
+    {
+        var keys = KeyMap.Keys;
+        var altPressed = false;
+        var toggle = false;
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            var i = KeyMap.IndexOf(key);
+            if (i < 0) continue;
+            var (raylibKey, code) = keys[i];
+            if (raylibKey is KeyboardKey.LeftAlt or KeyboardKey.RightAlt) altPressed = true;
+            if (sent[i] || swallowed[i]) continue;
+            var alt = altPressed || Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            if (raylibKey == KeyboardKey.F11 || (alt && raylibKey is KeyboardKey.Enter or KeyboardKey.KpEnter))
+            {
+                swallowed[i] = true;
+                toggle = true;
+                continue;
+            }
+            sent[i] = true;
+            input.Enqueue(InputEvent.KeyDown(code));
+        }
+        for (var i = 0; i < keys.Length; i++)
+        {
+            if ((!sent[i] && !swallowed[i]) || Raylib.IsKeyDown(keys[i].Raylib)) continue;
+            if (sent[i]) input.Enqueue(InputEvent.KeyUp(keys[i].Engine));
+            sent[i] = false;
+            swallowed[i] = false;
+        }
+        if (toggle) window.ToggleFullscreen();
+    }
+
+    /// <summary>Forgets the keys the game was told are down, after it was told they all went up.</summary>
+    private void ForgetHeldKeys()
+    {
+        Array.Clear(sent);
+    }
 
     private void UpdateFocus(Engine engine, RaylibWindow window)
     {
@@ -73,7 +88,11 @@ internal sealed class RaylibInput
         backgrounded = away;
         engine.SetApplicationPaused(away);
         // Keys held while focus went elsewhere would otherwise stay down for ever: their release goes to another window.
-        if (away) engine.Input.ReleaseAll();
+        if (away)
+        {
+            engine.Input.ReleaseAll();
+            ForgetHeldKeys();
+        }
         Log.Info(away ? "Window - focus lost, game paused" : "Window - focus back, game resumed");
     }
 }

@@ -115,8 +115,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
                 }
             }
 
-            Rlgl.SetTexture(textures.Resolve(batch.Texture));
+            // Begin first: switching Raylib's batch to triangles resets its texture to the default one.
             Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(textures.Resolve(batch.Texture));
             var end = batch.FirstIndex + batch.IndexCount - batch.IndexCount % 3;
             for (var i = batch.FirstIndex; i < end; i += 3)
             {

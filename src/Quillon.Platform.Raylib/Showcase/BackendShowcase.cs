@@ -47,6 +47,11 @@ public static class BackendShowcase
             Quad(canvasObject.Transform, $"Small ring {i}", new Vector2(-420 + i * 120, 20), new Vector2(size, size), Color.White, ring, null);
         }
 
+        // A marker that follows the pointer and lights up while a button is held: checks the letterbox mapping.
+        var marker = Quad(canvasObject.Transform, "Pointer", Vector2.Zero, new Vector2(36, 36), Color.White, ring, null);
+        var probe = marker.GameObject.AddComponent<PointerProbe>();
+        probe.Camera = camera;
+
         var font = ShowcaseFont.Load();
         if (font is null) return;
         var text = new Material("UI/TextSDF", "Showcase text");
