@@ -146,10 +146,13 @@ public sealed class RenderSystem : EngineSystem
             if (components[i] is CanvasGroup { Enabled: true } group)
                 alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
         if (alpha <= 0f) return;
+        var children = t.ChildList;
+        for (var i = 0; i < children.Count; i++)
+            if (CanvasOrder.IsBehindParent(children[i])) DrawTree(children[i], worldToDraw, alpha, canvas);
         for (var i = 0; i < components.Count; i++)
             if (components[i] is Graphic g && g.IsActiveAndEnabled) DrawGraphic(g, worldToDraw, alpha, canvas);
-        var children = t.ChildList;
-        for (var i = 0; i < children.Count; i++) DrawTree(children[i], worldToDraw, alpha, canvas);
+        for (var i = 0; i < children.Count; i++)
+            if (!CanvasOrder.IsBehindParent(children[i])) DrawTree(children[i], worldToDraw, alpha, canvas);
     }
 
     private void DrawGraphic(Graphic g, Matrix4x4 worldToDraw, float alpha, Canvas? canvas)

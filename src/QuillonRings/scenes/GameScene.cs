@@ -234,7 +234,7 @@ public static class GameScene
     {
         var rt = Element($"Ring{size}", templates, Vector2.Zero, BoardLayout.RingSize);
         // The shadow must be the ring's first child.
-        CanvasSprite("Shadow", rt, GameArt.RingShadow(size), Color.Black.WithAlpha(0.55f)).Transform.LocalPosition = new Vector3(0, -5, 0);
+        CanvasSprite("Shadow", rt, GameArt.RingShadow(size), Color.Black.WithAlpha(0.55f), behindParent: true).Transform.LocalPosition = new Vector3(0, -5, 0);
         Image(rt, GameArt.Ring(0, size), Color.White);
         var shine = Image(Element("Shine", rt, Vector2.Zero, BoardLayout.RingSize), GameArt.RingShine(0, size), Color.White);
         var symbols = Image(Element("Symbols", rt, Vector2.Zero, BoardLayout.RingSize), GameArt.SymbolBand(0, size), Color.White);

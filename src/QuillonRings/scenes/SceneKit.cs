@@ -93,8 +93,11 @@ public static class SceneKit
         return label;
     }
 
-    /// <summary>A sprite renderer inside a canvas, scaled so that one sprite pixel is one canvas unit.</summary>
-    public static SpriteRenderer CanvasSprite(string name, Transform parent, Sprite sprite, Color color)
+    /// <summary>
+    /// A sprite renderer inside a canvas, scaled so that one sprite pixel is one canvas unit. With
+    /// <paramref name="behindParent"/> it is drawn under its parent's own picture (a shadow).
+    /// </summary>
+    public static SpriteRenderer CanvasSprite(string name, Transform parent, Sprite sprite, Color color, bool behindParent = false)
     {
         var go = GameObject.CreateUI(name, parent);
         go.Transform.LocalScale = new Vector3(sprite.PixelsPerUnit, sprite.PixelsPerUnit, 1f);
@@ -102,6 +105,7 @@ public static class SceneKit
         renderer.Sprite = sprite;
         renderer.Color = color;
         renderer.RaycastTarget = false;
+        if (behindParent) renderer.SortingOrder = -1;
         return renderer;
     }
 

@@ -33,12 +33,16 @@ internal sealed class UIRaycaster
         for (var i = 0; i < components.Count; i++)
             if (components[i] is CanvasGroup { IsActiveAndEnabled: true } group)
                 blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
+        // The same order as drawing: children kept behind their parent first, so what is drawn last is hit first.
+        var children = t.ChildList;
+        for (var i = 0; i < children.Count; i++)
+            if (CanvasOrder.IsBehindParent(children[i])) Walk(children[i], screen, camera, canvas, blocks, ref best);
         if (blocks)
             for (var i = 0; i < components.Count; i++)
                 if (components[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } g && g.HitTest(screen, camera))
                     best = Hit(g, canvas, camera, screen);
-        var children = t.ChildList;
-        for (var i = 0; i < children.Count; i++) Walk(children[i], screen, camera, canvas, blocks, ref best);
+        for (var i = 0; i < children.Count; i++)
+            if (!CanvasOrder.IsBehindParent(children[i])) Walk(children[i], screen, camera, canvas, blocks, ref best);
     }
 
     private static RaycastResult Hit(Graphic g, Canvas? canvas, Camera? camera, Vector2 screen)

@@ -1,0 +1,218 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Quillon.Platform;
+
+/// <summary>
+/// Runs an engine in a desktop window: opens the window where the player left it, feeds the engine real
+/// frame times, input and a sound device, draws each frame letterboxed, and remembers the window on exit.
+/// The caller builds the engine (scenes registered, the first scene requested) and keeps ownership of it.
+/// </summary>
+public sealed class DesktopHost
+{
+    private readonly Engine engine;
+    private readonly DesktopHostOptions options;
+    private readonly RaylibInput input = new();
+    private RaylibWindow? window;
+    private RaylibRenderer? renderer;
+    private GameViewLayout view;
+    private string? pendingScreenshot;
+    private (string Path, int Width, int Height)? pendingOffscreen;
+    private volatile bool stopRequested;
+
+    public DesktopHost(Engine engine, DesktopHostOptions options)
+    {
+        if (!float.IsFinite(options.TimeScale) || options.TimeScale < 0) throw new ArgumentOutOfRangeException(nameof(options), "the time scale must be 0 or more");
+        this.engine = engine;
+        this.options = options;
+    }
+
+    /// <summary>Frames run so far.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>The game view inside the window, in framebuffer pixels.</summary>
+    public GameViewLayout View => view;
+
+    /// <summary>Saves the game view of the next frame as a PNG.</summary>
+    public void RequestScreenshot(string path) => pendingScreenshot = path;
+
+    /// <summary>Draws the next frame at <paramref name="width"/> x <paramref name="height"/> off screen (thumbnails) and saves it as a PNG.</summary>
+    public void RequestOffscreenRender(string path, int width, int height)
+    {
+        if (width is <= 0 or > WindowSettings.MaximumSide || height is <= 0 or > WindowSettings.MaximumSide)
+            throw new ArgumentOutOfRangeException(nameof(width), "an off-screen render needs a sensible size");
+        pendingOffscreen = (path, width, height);
+    }
+
+    /// <summary>Runs until the window closes, the game quits or the frame limit is reached; returns the process exit code.</summary>
+    public int Run()
+    {
+        var settingsFile = new WindowSettingsFile(options.DataDirectory);
+        var remembered = settingsFile.Load();
+        var initial = (remembered with
+        {
+            Width = options.Width ?? remembered.Width,
+            Height = options.Height ?? remembered.Height,
+            Fullscreen = options.Fullscreen ?? remembered.Fullscreen,
+        }).Sanitised();
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        using var win = new RaylibWindow(initial, options.Title, options.VSync);
+        window = win;
+        using var draw = new RaylibRenderer();
+        renderer = draw;
+        using var audio = options.Sound ? new RaylibAudioOutput() : null;
+        Log.Info($"DesktopHost - window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL renderer ready");
+        engine.Renderer = draw;
+        if (audio is not null) engine.Services.Set<IAudioOutput>(audio);
+        Raylib.SetTargetFPS(options.TargetFps);
+        // Ctrl+C in the terminal or a polite kill end the loop normally, so the window is still remembered.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+        try
+        {
+            if (options.BenchFrames is { } bench) RunBenchmark(bench, audio);
+            else RunFrames(audio);
+        }
+        finally
+        {
+            engine.Renderer = null;
+            if (!options.OverridesWindow) settingsFile.Save(win.CurrentSettings);
+            Log.Info($"DesktopHost - stopped after {FrameCount} frames");
+            renderer = null;
+            window = null;
+        }
+        return 0;
+    }
+
+    private void OnStopSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        stopRequested = true;
+    }
+
+    private void RunFrames(RaylibAudioOutput? audio)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
+        if (options.ScreenshotPath is { } shot && options.ScreenshotFrame is null && options.Frames is null)
+            Log.Info("DesktopHost - the screenshot is taken when the window closes");
+        while (true)
+        {
+            var ending = window!.CloseRequested || engine.QuitRequested || stopRequested;
+            if (ending && !(options.ScreenshotPath is not null && options.ScreenshotFrame is null && options.Frames is null && pendingScreenshot is null))
+                break;
+            if (ending) pendingScreenshot = options.ScreenshotPath;
+
+            var now = clock.Elapsed.TotalSeconds;
+            var dt = (float)(now - last);
+            last = now;
+            var frame = FrameCount + 1;
+            if (options.ScreenshotPath is { } path
+                && (frame == options.ScreenshotFrame || (options.ScreenshotFrame is null && frame == options.Frames)))
+                pendingScreenshot = path;
+
+            RunFrame(dt, audio);
+            if (ending) break;
+            if (options.Frames is { } limit && FrameCount >= limit) break;
+        }
+    }
+
+    /// <summary>One frame: layout, input, the engine's step and drawing, captures, present.</summary>
+    private void RunFrame(float realDelta, RaylibAudioOutput? audio)
+    {
+        UpdateLayout();
+        input.Poll(engine, window!, view);
+        window!.TrackGeometry();
+
+        var offscreen = pendingOffscreen;
+        pendingOffscreen = null;
+        RenderTexture2D target = default;
+        if (offscreen is { } o)
+        {
+            target = Raylib.LoadRenderTexture(o.Width, o.Height);
+            engine.Screen.SetSize(o.Width, o.Height);
+            renderer!.Target = target;
+        }
+
+        Raylib.BeginDrawing();
+        try
+        {
+            engine.Step(realDelta * options.TimeScale);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"DesktopHost - the frame failed: {e}");
+        }
+        audio?.Pump();
+        FrameCount++;
+
+        if (offscreen is { } done)
+        {
+            renderer!.Target = null;
+            ScreenCapture.SaveTarget(done.Path, target);
+            // The window still needs a picture this frame: the off-screen one, fitted into the view.
+            renderer.PresentTarget(target);
+            Raylib.UnloadRenderTexture(target);
+            UpdateLayout();
+        }
+        SafeAreaOverlay.Draw(options.SafeArea, view, 1f / window.PixelScale);
+        if (pendingScreenshot is { } shot)
+        {
+            pendingScreenshot = null;
+            ScreenCapture.SaveGameView(shot, view);
+        }
+        Raylib.EndDrawing();
+    }
+
+    private void UpdateLayout()
+    {
+        var (width, height) = window!.FramebufferSize;
+        view = GameViewLayout.Fit(width, height, options.MinAspect, options.MaxAspect);
+        renderer!.View = view;
+        renderer.PixelScale = window.PixelScale;
+        var screen = engine.Screen;
+        screen.SetSize(view.Width, view.Height);
+        screen.FullScreen = window.IsFullscreen;
+        screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
+        if (options.SafeArea != SafeAreaPreset.None) screen.SafeArea = options.SafeArea.SafeArea(view.Width, view.Height);
+    }
+
+    /// <summary>
+    /// Frame times of the running scene against the same window drawing nothing, with no frame cap, so the
+    /// ratio shows what the scene costs on top of presenting a frame.
+    /// </summary>
+    private void RunBenchmark(int frames, RaylibAudioOutput? audio)
+    {
+        const int warmUp = 30;
+        Raylib.SetTargetFPS(0);
+        var scene = new FrameTimeStats(frames);
+        var empty = new FrameTimeStats(frames);
+        var clock = new Stopwatch();
+        const float nominal = 1f / 60f;
+        for (var i = 0; i < warmUp + frames && !window!.CloseRequested && !stopRequested; i++)
+        {
+            clock.Restart();
+            RunFrame(nominal, audio);
+            if (i >= warmUp) scene.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        var bars = RaylibRenderer.ToRaylib(renderer!.BarColor);
+        for (var i = 0; i < warmUp + frames && !window!.CloseRequested && !stopRequested; i++)
+        {
+            clock.Restart();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(bars);
+            Raylib.EndDrawing();
+            if (i >= warmUp) empty.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        var report = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"bench: {scene.Count} frames of the scene: median {scene.Median:F3} ms, p99 {scene.P99:F3} ms; " +
+            $"{empty.Count} empty frames: median {empty.Median:F3} ms, p99 {empty.P99:F3} ms; " +
+            $"ratio median {Ratio(scene.Median, empty.Median):F2}, p99 {Ratio(scene.P99, empty.P99):F2}");
+        Console.Out.WriteLine(report);
+        Console.Out.Flush();
+    }
+
+    private static double Ratio(double a, double b) => b <= 0 ? 0 : a / b;
+}

@@ -1,0 +1,120 @@
+using Raylib_cs;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Quillon.Platform;
+
+/// <summary>
+/// The GPU copies of the engine's textures. A texture is uploaded the first time it is drawn and again
+/// when its <see cref="Asset.Version"/> moves; copies of textures that have not been drawn for a while
+/// (or whose asset is gone) are freed by a sweep every few seconds, so generated art does not pile up.
+/// </summary>
+internal sealed class GpuTextureCache : IDisposable
+{
+    /// <summary>Frames a texture may go undrawn before its GPU copy is freed (it is uploaded again if it comes back).</summary>
+    public const int IdleFramesBeforeFree = 600;
+    private const int SweepInterval = 120;
+
+    private readonly List<GpuTexture> live = new();
+    private int frame;
+    private uint white;
+
+    /// <summary>The 1x1 white texture that untextured triangles sample.</summary>
+    public uint White => white != 0 ? white : white = CreateWhite();
+
+    public int LiveCount => live.Count;
+
+    public void BeginFrame()
+    {
+        frame++;
+        if (frame % SweepInterval == 0) Sweep();
+    }
+
+    /// <summary>The GPU texture for <paramref name="texture"/>, uploading it when it is new or changed.</summary>
+    public uint Resolve(Texture2D? texture)
+    {
+        if (texture is null) return White;
+        if (texture.BackendHandle is not GpuTexture gpu)
+        {
+            gpu = new GpuTexture(texture);
+            texture.BackendHandle = gpu;
+            live.Add(gpu);
+        }
+        if (gpu.Id == 0 || gpu.Version != texture.Version) Upload(gpu, texture);
+        gpu.LastUsedFrame = frame;
+        return gpu.Id;
+    }
+
+    private static unsafe void Upload(GpuTexture gpu, Texture2D texture)
+    {
+        var mipmaps = texture.Mipmaps && texture.Filter != FilterMode.Point;
+        fixed (Color32* pixels = texture.Pixels)
+        {
+            if (gpu.Id != 0 && gpu.Width == texture.Width && gpu.Height == texture.Height)
+            {
+                Rlgl.UpdateTexture(gpu.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, pixels);
+            }
+            else
+            {
+                if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
+                gpu.Id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                gpu.Width = texture.Width;
+                gpu.Height = texture.Height;
+            }
+        }
+        var rl = new RlTexture { Id = gpu.Id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (mipmaps) Raylib.GenTextureMipmaps(ref rl);
+        Raylib.SetTextureWrap(rl, TextureWrap.Clamp);
+        Raylib.SetTextureFilter(rl, texture.Filter switch
+        {
+            FilterMode.Point => TextureFilter.Point,
+            FilterMode.Trilinear when mipmaps => TextureFilter.Trilinear,
+            _ => TextureFilter.Bilinear,
+        });
+        gpu.Version = texture.Version;
+    }
+
+    private void Sweep()
+    {
+        for (var i = live.Count - 1; i >= 0; i--)
+        {
+            var gpu = live[i];
+            var gone = !gpu.Asset.TryGetTarget(out var asset);
+            if (!gone && frame - gpu.LastUsedFrame < IdleFramesBeforeFree) continue;
+            if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
+            gpu.Id = 0;
+            if (asset is not null && ReferenceEquals(asset.BackendHandle, gpu)) asset.BackendHandle = null;
+            live[i] = live[^1];
+            live.RemoveAt(live.Count - 1);
+        }
+    }
+
+    private static unsafe uint CreateWhite()
+    {
+        var pixel = new Color32(255, 255, 255, 255);
+        return Rlgl.LoadTexture(&pixel, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in live)
+        {
+            if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
+            gpu.Id = 0;
+            if (gpu.Asset.TryGetTarget(out var asset) && ReferenceEquals(asset.BackendHandle, gpu)) asset.BackendHandle = null;
+        }
+        live.Clear();
+        if (white != 0) Rlgl.UnloadTexture(white);
+        white = 0;
+    }
+
+    /// <summary>What a texture asset holds of the GPU; it only weakly refers back so that it never keeps the asset alive.</summary>
+    private sealed class GpuTexture(Texture2D asset)
+    {
+        public readonly WeakReference<Texture2D> Asset = new(asset);
+        public uint Id;
+        public int Width;
+        public int Height;
+        public int Version = -1;
+        public int LastUsedFrame;
+    }
+}

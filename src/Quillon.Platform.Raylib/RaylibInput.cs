@@ -1,0 +1,98 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Quillon.Platform;
+
+/// <summary>
+/// Turns what Raylib saw since the last frame into the engine's input events: keys, the pointer in game-view
+/// pixels (origin lower left, through the letterbox), buttons and the wheel. F11 and Alt+Enter switch full
+/// screen and never reach the game. Losing focus or being minimised pauses the app and releases held keys.
+/// </summary>
+internal sealed class RaylibInput
+{
+    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+
+    /// <summary>Keys whose press reached the game, so their release must follow.</summary>
+    private readonly bool[] sent = new bool[KeyMap.Keys.Length];
+    /// <summary>Keys whose press was taken by the window (fullscreen switch), so their release is kept back too.</summary>
+    private readonly bool[] swallowed = new bool[KeyMap.Keys.Length];
+    private Vector2 lastPointer = new(float.NaN, float.NaN);
+    private bool backgrounded;
+
+    public void Poll(Engine engine, RaylibWindow window, GameViewLayout view)
+    {
+        var input = engine.Input;
+        UpdateFocus(engine, window);
+        PollKeys(input, window);
+        var pointer = view.WindowToView(Raylib.GetMousePosition() * window.PixelScale);
+        if (pointer != lastPointer)
+        {
+            lastPointer = pointer;
+            input.Enqueue(InputEvent.PointerMove(pointer.X, pointer.Y));
+        }
+        for (var b = 0; b < Buttons.Length; b++)
+        {
+            if (Raylib.IsMouseButtonPressed(Buttons[b])) input.Enqueue(InputEvent.PointerDown(pointer.X, pointer.Y, b));
+            if (Raylib.IsMouseButtonReleased(Buttons[b])) input.Enqueue(InputEvent.PointerUp(pointer.X, pointer.Y, b));
+        }
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.Enqueue(InputEvent.Scroll(wheel));
+    }
+
+    /// <summary>
+    /// Presses come from Raylib's queue of this frame's key presses, in order, so a tap shorter than a frame
+    /// still arrives (as a press and a release). A key is released when it is no longer down.
+    /// </summary>
+    private void PollKeys(InputState input, RaylibWindow window)
+    {
+        var keys = KeyMap.Keys;
+        var altPressed = false;
+        var toggle = false;
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            var i = KeyMap.IndexOf(key);
+            if (i < 0) continue;
+            var (raylibKey, code) = keys[i];
+            if (raylibKey is KeyboardKey.LeftAlt or KeyboardKey.RightAlt) altPressed = true;
+            if (sent[i] || swallowed[i]) continue;
+            var alt = altPressed || Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            if (raylibKey == KeyboardKey.F11 || (alt && raylibKey is KeyboardKey.Enter or KeyboardKey.KpEnter))
+            {
+                swallowed[i] = true;
+                toggle = true;
+                continue;
+            }
+            sent[i] = true;
+            input.Enqueue(InputEvent.KeyDown(code));
+        }
+        for (var i = 0; i < keys.Length; i++)
+        {
+            if ((!sent[i] && !swallowed[i]) || Raylib.IsKeyDown(keys[i].Raylib)) continue;
+            if (sent[i]) input.Enqueue(InputEvent.KeyUp(keys[i].Engine));
+            sent[i] = false;
+            swallowed[i] = false;
+        }
+        if (toggle) window.ToggleFullscreen();
+    }
+
+    /// <summary>Forgets the keys the game was told are down, after it was told they all went up.</summary>
+    private void ForgetHeldKeys()
+    {
+        Array.Clear(sent);
+    }
+
+    private void UpdateFocus(Engine engine, RaylibWindow window)
+    {
+        var away = !window.IsFocused || window.IsMinimised;
+        if (away == backgrounded) return;
+        backgrounded = away;
+        engine.SetApplicationPaused(away);
+        // Keys held while focus went elsewhere would otherwise stay down for ever: their release goes to another window.
+        if (away)
+        {
+            engine.Input.ReleaseAll();
+            ForgetHeldKeys();
+        }
+        Log.Info(away ? "Window - focus lost, game paused" : "Window - focus back, game resumed");
+    }
+}

@@ -1,0 +1,178 @@
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Quillon.Platform;
+
+/// <summary>
+/// Draws the engine's picture of each frame (<see cref="RenderSystem.DrawList"/>) into the letterboxed game
+/// view of the window, or into an off-screen target: batches in order, each with its texture and its
+/// material's shader, as Raylib triangles. The host brackets frames with Raylib's BeginDrawing/EndDrawing.
+/// </summary>
+public sealed class RaylibRenderer : IFrameRenderer, IDisposable
+{
+    /// <summary>Triangles sent between checks of Raylib's batch capacity.</summary>
+    private const int QuadsPerChunk = 512;
+
+    private readonly GpuTextureCache textures = new();
+    private readonly ShaderLibrary shaders = new();
+
+    /// <summary>The colour of the bars around the game view.</summary>
+    public Color BarColor { get; set; } = new(0.06f, 0.06f, 0.07f);
+
+    /// <summary>Where the game view is in the framebuffer; the host updates it as the window changes.</summary>
+    public GameViewLayout View { get; set; } = new(0, 0, 540, 960);
+
+    /// <summary>Framebuffer pixels per Raylib drawing unit (above 1 on high-density screens).</summary>
+    public float PixelScale { get; set; } = 1f;
+
+    /// <summary>When set, the next frames draw into this texture (from its top-left, no bars) instead of the window.</summary>
+    internal RenderTexture2D? Target { get; set; }
+
+    /// <summary>Triangles drawn in the last frame, for the diagnostics overlay and benchmarks.</summary>
+    public int LastTriangleCount { get; private set; }
+
+    /// <summary>GPU textures alive now.</summary>
+    public int LiveTextureCount => textures.LiveCount;
+
+    public void RenderFrame(Engine engine)
+    {
+        var list = engine.GetSystem<RenderSystem>()?.DrawList;
+        textures.BeginFrame();
+        if (Target is { } target)
+        {
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(ToRaylib(list?.ClearColor ?? Color.Black));
+            if (list is not null) Draw(list, 0, 0, 1f);
+            Raylib.EndTextureMode();
+            return;
+        }
+
+        var view = View;
+        var unit = 1f / PixelScale;
+        Raylib.ClearBackground(ToRaylib(BarColor));
+        Raylib.BeginScissorMode((int)(view.X * unit), (int)(view.Y * unit), (int)MathF.Ceiling(view.Width * unit), (int)MathF.Ceiling(view.Height * unit));
+        Raylib.DrawRectangle((int)(view.X * unit), (int)(view.Y * unit), (int)MathF.Ceiling(view.Width * unit), (int)MathF.Ceiling(view.Height * unit),
+            ToRaylib(list?.ClearColor ?? Color.Black));
+        if (list is not null) Draw(list, view.X, view.Y, unit);
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>Shows an off-screen picture in the window's game view, scaled to fit it, with bars around.</summary>
+    internal void PresentTarget(RenderTexture2D target)
+    {
+        var view = View;
+        var unit = 1f / PixelScale;
+        var texture = target.Texture;
+        var fit = Math.Min(view.Width / (float)texture.Width, view.Height / (float)texture.Height);
+        var w = texture.Width * fit;
+        var h = texture.Height * fit;
+        Raylib.ClearBackground(ToRaylib(BarColor));
+        // Render targets are stored bottom row first: a negative source height turns them the right way up.
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
+            new Rectangle((view.X + (view.Width - w) / 2) * unit, (view.Y + (view.Height - h) / 2) * unit, w * unit, h * unit),
+            System.Numerics.Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
+    }
+
+    /// <summary>Sends every batch; vertices are game-view pixels, placed at (<paramref name="x"/>, <paramref name="y"/>) framebuffer pixels.</summary>
+    private void Draw(DrawList list, float x, float y, float unit)
+    {
+        var vertices = list.Vertices;
+        var indices = list.Indices;
+        var batches = list.Batches;
+        Rlgl.DrawRenderBatchActive();
+        // 2D art is drawn from both sides: mirrored sprites and the y-down view flip the winding.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(unit, unit, 1f);
+        Rlgl.Translatef(x, y, 0f);
+
+        ShaderProgram? program = null;
+        MaterialBinding? bound = null;
+        var boundVersion = -1;
+        for (var b = 0; b < batches.Length; b++)
+        {
+            ref readonly var batch = ref batches[b];
+            if (batch.IndexCount <= 0) continue;
+            var next = shaders.For(batch.Material);
+            if (!ReferenceEquals(next, program))
+            {
+                Raylib.BeginShaderMode(next.Shader);
+                program = next;
+                bound = null;
+                boundVersion = -1;
+                if (next.HasParameters) MaterialBinding.ApplyDefaults(next);
+            }
+            if (next.HasParameters && batch.Material is { } material)
+            {
+                var binding = MaterialBinding.For(material, next);
+                if (!ReferenceEquals(binding, bound) || boundVersion != binding.Version)
+                {
+                    // Uniforms apply to whatever is still queued: draw that first.
+                    Rlgl.DrawRenderBatchActive();
+                    binding.Apply();
+                    bound = binding;
+                    boundVersion = binding.Version;
+                }
+            }
+
+            // Raylib's quad path is the one its own drawing uses and keeps aligned; triangles go through it
+            // as quads whose last corner repeats the third, which draws nothing extra.
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.SetTexture(textures.Resolve(batch.Texture));
+            var end = batch.FirstIndex + batch.IndexCount - batch.IndexCount % 3;
+            var i = batch.FirstIndex;
+            var emitted = 0;
+            while (i < end)
+            {
+                if (emitted % (QuadsPerChunk * 4) == 0) Rlgl.CheckRenderBatchLimit(QuadsPerChunk * 4);
+                if (i + 6 <= end && IsQuad(indices, i))
+                {
+                    Emit(in vertices[indices[i]]);
+                    Emit(in vertices[indices[i + 1]]);
+                    Emit(in vertices[indices[i + 2]]);
+                    Emit(in vertices[indices[i + 5]]);
+                    i += 6;
+                }
+                else
+                {
+                    Emit(in vertices[indices[i]]);
+                    Emit(in vertices[indices[i + 1]]);
+                    Emit(in vertices[indices[i + 2]]);
+                    Emit(in vertices[indices[i + 2]]);
+                    i += 3;
+                }
+                emitted += 4;
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        if (program is not null) Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+        Rlgl.EnableBackfaceCulling();
+        LastTriangleCount = list.TriangleCount;
+    }
+
+    /// <summary>Two triangles (a, b, c) and (a, c, d) that make the quad a, b, c, d, as the draw list writes quads.</summary>
+    private static bool IsQuad(ReadOnlySpan<int> indices, int i) =>
+        indices[i + 3] == indices[i] && indices[i + 4] == indices[i + 2];
+
+    private static void Emit(in DrawVertex v)
+    {
+        Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+    }
+
+    internal static RlColor ToRaylib(Color c)
+    {
+        var c32 = c.ToColor32();
+        return new RlColor(c32.R, c32.G, c32.B, c32.A);
+    }
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        shaders.Dispose();
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace Quillon.Platform;
+
+/// <summary>
+/// The shaders materials can name, compiled once the window exists. A name the backend does not know
+/// draws with the default shader, and says so once.
+/// </summary>
+internal sealed class ShaderLibrary : IDisposable
+{
+    public const string TextSdfShader = "UI/TextSDF";
+    public const string SwirlShader = "Swirl";
+    public const string BackgroundShader = "Background";
+
+    private readonly Dictionary<string, ShaderProgram> programs = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reportedUnknown = new(StringComparer.Ordinal);
+
+    public ShaderLibrary()
+    {
+        Default = Add(new ShaderProgram(Material.DefaultShader, ShaderSources.Default, [], []));
+        Add(new ShaderProgram(TextSdfShader, ShaderSources.TextSdf, [], []));
+        Add(new ShaderProgram(SwirlShader, ShaderSources.Swirl, [("_Blend", 0f)], [("_Color", Vector4.One)]));
+        Add(new ShaderProgram(BackgroundShader, ShaderSources.Background, [("_Blend1", 0f), ("_Blend2", 0f), ("_Blend3", 0f)], []));
+    }
+
+    public ShaderProgram Default { get; }
+
+    public IEnumerable<string> Names => programs.Keys;
+
+    public ShaderProgram For(Material? material)
+    {
+        if (material is null) return Default;
+        if (programs.TryGetValue(material.Shader, out var program)) return program;
+        if (reportedUnknown.Add(material.Shader))
+            Log.Error($"ShaderLibrary - no shader \"{material.Shader}\" (material \"{material.Name}\"); drawing it as {Material.DefaultShader}");
+        return Default;
+    }
+
+    private ShaderProgram Add(ShaderProgram program)
+    {
+        programs[program.Name] = program;
+        return program;
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in programs.Values) p.Dispose();
+        programs.Clear();
+    }
+}

@@ -1,0 +1,136 @@
+namespace Quillon.Platform;
+
+/// <summary>
+/// The GLSL 3.30 programs behind the shader names that materials use. They share one vertex stage; the
+/// attribute and uniform names are Raylib's, so its batcher feeds them.
+/// </summary>
+internal static class ShaderSources
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Texture times vertex colour: sprites, images, plain quads (over the white texture).</summary>
+    public const string Default = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        }
+        """;
+
+    /// <summary>
+    /// Text from a distance-field atlas: the texture's alpha is the distance to the glyph's edge (128 = on it).
+    /// The edge is smoothed over exactly one screen pixel, measured with the derivatives of the distance, so
+    /// glyphs stay sharp at any size the window gives them.
+    /// </summary>
+    public const string TextSdf = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        const float edge = 128.0 / 255.0;
+        void main()
+        {
+            float d = texture(texture0, fragTexCoord).a;
+            float perPixel = max(length(vec2(dFdx(d), dFdy(d))), 1e-5);
+            float coverage = clamp((d - edge) / perPixel + 0.5, 0.0, 1.0);
+            finalColor = vec4(fragColor.rgb, fragColor.a * coverage) * colDiffuse;
+        }
+        """;
+
+    /// <summary>
+    /// A picture being swallowed: as _Blend rises from 0 to 1 it twists around its centre (most at the middle),
+    /// draws in, takes on _Color and fades out. The picture is taken to fill its texture (0..1 both ways).
+    /// </summary>
+    public const string Swirl = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float _Blend;
+        uniform vec4 _Color;
+        out vec4 finalColor;
+        void main()
+        {
+            float blend = clamp(_Blend, 0.0, 1.0);
+            vec2 p = fragTexCoord - 0.5;
+            float r = length(p) * 2.0;
+            float twist = blend * 10.0 * (1.0 - smoothstep(0.0, 1.0, r)) + blend * 1.5;
+            float s = sin(twist);
+            float c = cos(twist);
+            vec2 q = vec2(c * p.x - s * p.y, s * p.x + c * p.y) * (1.0 + blend * 0.4 * r);
+            vec2 uv = q + 0.5;
+            // Outside the picture the clamped edge would smear: nothing is there.
+            float inside = step(0.0, uv.x) * step(uv.x, 1.0) * step(0.0, uv.y) * step(uv.y, 1.0);
+            vec4 tex = texture(texture0, uv);
+            vec3 tint = mix(fragColor.rgb, _Color.rgb, clamp(blend * 1.5, 0.0, 1.0));
+            vec3 rgb = tex.rgb * tint + _Color.rgb * (0.35 * blend * (1.0 - r));
+            float alpha = tex.a * fragColor.a * inside * (1.0 - smoothstep(0.25, 1.0, blend));
+            finalColor = vec4(rgb, alpha) * colDiffuse;
+        }
+        """;
+
+    /// <summary>
+    /// The board's background: the texture with three soft glows drifting and breathing over it. The three
+    /// floats climb slowly during a game (hundredths per second); they drive the phases, so the glows pulse
+    /// every few seconds, each at its own pace, and settle when the values stop.
+    /// </summary>
+    public const string Background = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float _Blend1;
+        uniform float _Blend2;
+        uniform float _Blend3;
+        out vec4 finalColor;
+
+        float glow(vec2 uv, vec2 centre, float radius)
+        {
+            vec2 d = (uv - centre) / radius;
+            return exp(-dot(d, d));
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
+            vec2 uv = fragTexCoord;
+            float t1 = _Blend1 * 40.0;
+            float t2 = _Blend2 * 60.0;
+            float t3 = _Blend3 * 90.0;
+            vec2 c1 = vec2(0.30 + 0.12 * sin(t1 * 0.37), 0.28 + 0.08 * cos(t1 * 0.23));
+            vec2 c2 = vec2(0.72 + 0.10 * cos(t2 * 0.31), 0.55 + 0.12 * sin(t2 * 0.27));
+            vec2 c3 = vec2(0.45 + 0.14 * sin(t3 * 0.19 + 1.7), 0.82 + 0.07 * cos(t3 * 0.29));
+            float g1 = glow(uv, c1, 0.34) * (0.55 + 0.45 * sin(t1));
+            float g2 = glow(uv, c2, 0.30) * (0.55 + 0.45 * sin(t2 + 2.1));
+            float g3 = glow(uv, c3, 0.38) * (0.55 + 0.45 * sin(t3 + 4.2));
+            vec3 light = g1 * vec3(0.20, 0.55, 1.00) + g2 * vec3(0.95, 0.30, 0.75) + g3 * vec3(1.00, 0.72, 0.30);
+            light *= 0.45;
+            // Screen blend: brightens like light on the picture and never blows out to white.
+            vec3 rgb = 1.0 - (1.0 - base.rgb) * (1.0 - clamp(light, 0.0, 1.0));
+            finalColor = vec4(rgb, base.a) * colDiffuse;
+        }
+        """;
+}

@@ -1,0 +1,97 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Quillon.Platform;
+
+/// <summary>The window as the player left it: its windowed size and position, and whether it was full screen.</summary>
+public sealed record WindowSettings
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int MinimumWidth = 180;
+    public const int MinimumHeight = 320;
+    public const int MaximumSide = 16384;
+
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>The window's top-left on the desktop; null lets the system centre it.</summary>
+    public int? X { get; init; }
+    public int? Y { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    public static WindowSettings Default { get; } = new();
+
+    /// <summary>Sizes that no real window has (zero, negative, absurd) are replaced by the defaults.</summary>
+    public WindowSettings Sanitised()
+    {
+        var sizeOk = Width is >= MinimumWidth and <= MaximumSide && Height is >= MinimumHeight and <= MaximumSide;
+        var posOk = X is null or (> -MaximumSide and < MaximumSide) && Y is null or (> -MaximumSide and < MaximumSide);
+        return this with
+        {
+            Width = sizeOk ? Width : DefaultWidth,
+            Height = sizeOk ? Height : DefaultHeight,
+            X = posOk ? X : null,
+            Y = posOk ? Y : null,
+        };
+    }
+}
+
+/// <summary>Reads and writes <c>window.json</c> in the data folder. A missing or broken file means the defaults.</summary>
+public sealed class WindowSettingsFile
+{
+    public const string FileName = "window.json";
+    private const long MaximumBytes = 64 * 1024;
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        WriteIndented = true,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+        NumberHandling = JsonNumberHandling.Strict,
+    };
+
+    public WindowSettingsFile(string dataDirectory) => Path = System.IO.Path.Combine(dataDirectory, FileName);
+
+    public string Path { get; }
+
+    public WindowSettings Load()
+    {
+        try
+        {
+            var info = new FileInfo(Path);
+            if (!info.Exists) return WindowSettings.Default;
+            if (info.Length > MaximumBytes) throw new InvalidDataException("the file is too large");
+            var settings = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(Path), Json)
+                           ?? throw new InvalidDataException("the file is empty");
+            return settings.Sanitised();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
+        {
+            Log.Error($"WindowSettingsFile.Load() - {Path} unreadable, using the default window: {e.Message}");
+            return WindowSettings.Default;
+        }
+    }
+
+    /// <summary>Writes the settings through a temporary file renamed over the old one, so a crash never leaves half a file.</summary>
+    public void Save(WindowSettings settings)
+    {
+        var temp = Path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                JsonSerializer.Serialize(stream, settings, Json);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, Path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"WindowSettingsFile.Save() - could not write {Path}: {e.Message}");
+            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using System.Text.Json;
+using Quillon.Platform;
+
+namespace QuillonRings.Desktop;
+
+/// <summary>
+/// The player's or packager's own settings for this machine, from <c>settings.json</c> in the data folder:
+/// where remote configuration comes from and which installer the game says it came from. A missing or
+/// unreadable file means no remote source and no installer.
+/// </summary>
+public sealed record DesktopSettings
+{
+    public const string FileName = "settings.json";
+
+    /// <summary>An http or https address of a JSON object of remote configuration values, or null.</summary>
+    public Uri? RemoteConfigUrl { get; init; }
+
+    /// <summary>The package name of the store that installed the game, or null.</summary>
+    public string? InstallerName { get; init; }
+
+    public static DesktopSettings Load(string dataFolder)
+    {
+        var path = Path.Combine(dataFolder, FileName);
+        if (!File.Exists(path)) return new DesktopSettings();
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            var root = doc.RootElement;
+            Uri? url = null;
+            if (root.TryGetProperty("remoteConfigUrl", out var u) && u.ValueKind == JsonValueKind.String
+                && Uri.TryCreate(u.GetString(), UriKind.Absolute, out var parsed) && parsed.Scheme is "http" or "https")
+                url = parsed;
+            string? installer = root.TryGetProperty("installerName", out var i) && i.ValueKind == JsonValueKind.String ? i.GetString() : null;
+            return new DesktopSettings { RemoteConfigUrl = url, InstallerName = installer };
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"DesktopSettings.Load() - {path} is unreadable ({e.Message}); using no settings");
+            return new DesktopSettings();
+        }
+    }
+}

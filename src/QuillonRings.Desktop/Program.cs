@@ -1,0 +1,115 @@
+using Quillon.Platform;
+
+namespace QuillonRings.Desktop;
+
+/// <summary>The desktop game: reads the command line, finds the data folder and runs the game in a window or headless.</summary>
+public static class Program
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitBadUsage = 2;
+
+    public static int Main(string[] args)
+    {
+        var (line, error) = CommandLine.Parse(args);
+        if (line is null)
+        {
+            Console.Error.WriteLine($"QuillonRings.Desktop: {error}");
+            Console.Error.WriteLine("Try --help for the options.");
+            return ExitBadUsage;
+        }
+        if (line.Help)
+        {
+            Console.Out.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        try
+        {
+            return Run(line);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Program - the game stopped: {e}");
+            return ExitFailed;
+        }
+        finally
+        {
+            Log.RemoveSink(console);
+        }
+    }
+
+    private static int Run(CommandLine line)
+    {
+        var dataDir = DataFolders.Resolve(line.DataDirectory);
+        Directory.CreateDirectory(dataDir);
+        using var logFile = FileLogSink.Create(dataDir);
+        Log.AddSink(logFile);
+        try
+        {
+            Log.Info($"Quillon Rings {ApplicationServices.EntryAssemblyVersion()} starting on {Environment.OSVersion}");
+            Log.Info($"Program - data folder: {dataDir}");
+            using var engine = new Engine(unchecked((ulong)DateTime.UtcNow.Ticks));
+            EngineServices.Install(engine, dataDir, DesktopSettings.Load(dataDir));
+            return RunScenes(engine, line, dataDir);
+        }
+        finally
+        {
+            Log.RemoveSink(logFile);
+        }
+    }
+
+    private static int RunScenes(Engine engine, CommandLine line, string dataDir)
+    {
+        SceneRegistry.RegisterAll(engine.Scenes);
+        BackendShowcase.Register(engine.Scenes);
+        var scene = line.Scene ?? SceneRegistry.StartScene;
+        if (!engine.Scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"QuillonRings.Desktop: there is no scene \"{scene}\"; the scenes are: {string.Join(", ", engine.Scenes.RegisteredNames.Order())}");
+            return ExitBadUsage;
+        }
+        engine.Scenes.LoadScene(scene);
+        Log.Info($"Program - starting scene \"{scene}\"");
+
+        return line.Headless ? RunHeadless(engine, line) : RunWindow(engine, line, dataDir);
+    }
+
+    /// <summary>The start scene with no window and no sound device, at 60 frames a second of game time.</summary>
+    private static int RunHeadless(Engine engine, CommandLine line)
+    {
+        var frameTime = HeadlessHost.DefaultFrameTime * line.TimeScale;
+        var frames = line.Frames!.Value;
+        for (var i = 0; i < frames && !engine.QuitRequested; i++) engine.Step(frameTime);
+        Log.Info($"Program - ran {engine.Time.FrameCount} frames headless ({engine.Time.TimeAsDouble:F2} s of game time)");
+        return ExitOk;
+    }
+
+    private static int RunWindow(Engine engine, CommandLine line, string dataDir)
+    {
+        var host = new DesktopHost(engine, new DesktopHostOptions
+        {
+            DataDirectory = dataDir,
+            Width = line.Width,
+            Height = line.Height,
+            Fullscreen = line.Fullscreen,
+            TimeScale = line.TimeScale,
+            Frames = line.Frames,
+            ScreenshotPath = line.Screenshot,
+            ScreenshotFrame = line.ScreenshotFrame,
+            SafeArea = line.SafeArea,
+            BenchFrames = line.BenchFrames,
+        });
+        try
+        {
+            return host.Run();
+        }
+        catch (WindowUnavailableException e)
+        {
+            Log.Error($"Program - {e.Message}. Without a screen, run under a virtual one (xvfb-run -a ...) or use --headless --frames N.");
+            return ExitFailed;
+        }
+    }
+}

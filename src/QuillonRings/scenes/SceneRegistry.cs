@@ -1,0 +1,18 @@
+using Quillon.Platform;
+
+namespace QuillonRings;
+
+/// <summary>Every scene of the game, by name, and the one the game starts in.</summary>
+public static class SceneRegistry
+{
+    public const string DemoScene = "demoScene";
+
+    /// <summary>The scene a normal start opens.</summary>
+    public const string StartScene = DemoScene;
+
+    public static void RegisterAll(SceneManager scenes)
+    {
+        scenes.Register(DemoScene, DemoSceneBuilder.Build);
+        GameScene.Register(scenes);
+    }
+}

@@ -1,0 +1,64 @@
+using Quillon.Platform;
+
+namespace QuillonRings.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Reads_every_option_in_both_spellings()
+    {
+        var (line, error) = CommandLine.Parse([
+            "--data-dir", "/tmp/x", "--fullscreen", "--width=600", "--height", "1000", "--time-scale", "2.5",
+            "--scene", "demoScene", "--frames", "10", "--screenshot", "a.png", "--screenshot-frame", "5",
+            "--safe-area", "NOTCH",
+        ]);
+        Assert.Null(error);
+        Assert.Equal("/tmp/x", line!.DataDirectory);
+        Assert.True(line.Fullscreen);
+        Assert.Equal(600, line.Width);
+        Assert.Equal(1000, line.Height);
+        Assert.Equal(2.5f, line.TimeScale);
+        Assert.Equal("demoScene", line.Scene);
+        Assert.Equal(10, line.Frames);
+        Assert.Equal("a.png", line.Screenshot);
+        Assert.Equal(5, line.ScreenshotFrame);
+        Assert.Same(SafeAreaPreset.Notch, line.SafeArea);
+        Assert.False(line.Headless);
+    }
+
+    [Fact]
+    public void Nothing_given_means_the_remembered_window_at_normal_speed()
+    {
+        var (line, error) = CommandLine.Parse([]);
+        Assert.Null(error);
+        Assert.Null(line!.Fullscreen);
+        Assert.Null(line.Width);
+        Assert.Equal(1f, line.TimeScale);
+        Assert.Same(SafeAreaPreset.None, line.SafeArea);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--width")]
+    [InlineData("--width", "abc")]
+    [InlineData("--width", "0")]
+    [InlineData("--height", "99999999")]
+    [InlineData("--time-scale", "-1")]
+    [InlineData("--time-scale", "NaN")]
+    [InlineData("--frames", "0")]
+    [InlineData("--safe-area", "round-ish")]
+    [InlineData("--windowed", "--fullscreen")]
+    [InlineData("--headless")]
+    [InlineData("--headless", "--frames", "5", "--screenshot", "x.png")]
+    [InlineData("--headless", "--frames", "5", "--width", "600")]
+    [InlineData("--screenshot-frame", "3")]
+    [InlineData("--frames", "3", "--screenshot", "x.png", "--screenshot-frame", "4")]
+    [InlineData("--windowed=yes")]
+    [InlineData("--scene", "")]
+    public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
+    {
+        var (line, error) = CommandLine.Parse(args);
+        Assert.Null(line);
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+}

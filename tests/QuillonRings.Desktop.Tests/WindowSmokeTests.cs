@@ -1,0 +1,50 @@
+using StbImageSharp;
+
+namespace QuillonRings.Desktop.Tests;
+
+/// <summary>Opens the real window (on a virtual screen where there is none) and looks at what it drew.</summary>
+public sealed class WindowSmokeTests : IClassFixture<VirtualDisplay>, IDisposable
+{
+    private readonly VirtualDisplay display;
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "qr-smoke-" + Guid.NewGuid().ToString("N"));
+
+    public WindowSmokeTests(VirtualDisplay display) => this.display = display;
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+    }
+
+    [SkippableTheory]
+    [InlineData("demoScene")]
+    [InlineData("backendShowcase")]
+    public void The_window_draws_the_scene_for_a_few_hundred_frames(string scene)
+    {
+        Skip.If(display.SkipReason is not null, display.SkipReason);
+        var shot = Path.Combine(dir, "shot.png");
+        var env = display.Display is { } d ? new Dictionary<string, string> { ["DISPLAY"] = d } : null;
+        var result = DesktopProcess.Run(
+            ["--data-dir", dir, "--windowed", "--width", "540", "--height", "960", "--scene", scene, "--frames", "300", "--screenshot", shot],
+            env);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        Assert.True(File.Exists(shot), "no screenshot was written\n" + result.Output + result.Errors);
+
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        // The game view alone, without bars: the window's shape.
+        Assert.Equal(540, image.Width);
+        Assert.Equal(960, image.Height);
+
+        var counts = new Dictionary<int, int>();
+        for (var i = 0; i < image.Data.Length; i += 3)
+        {
+            var rgb = (image.Data[i] << 16) | (image.Data[i + 1] << 8) | image.Data[i + 2];
+            counts[rgb] = counts.GetValueOrDefault(rgb) + 1;
+        }
+        var pixels = image.Width * image.Height;
+        var background = counts.Values.Max();
+        Assert.True(counts.Count >= 5, $"only {counts.Count} colours: the picture is blank");
+        Assert.True(pixels - background > pixels / 10, $"only {pixels - background} of {pixels} pixels differ from the background");
+        // The remembered window is not touched by a run that overrides it.
+        Assert.False(File.Exists(Path.Combine(dir, "window.json")));
+    }
+}
