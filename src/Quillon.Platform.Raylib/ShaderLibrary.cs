@@ -11,6 +11,7 @@ internal sealed class ShaderLibrary : IDisposable
     public const string TextSdfShader = "UI/TextSDF";
     public const string SwirlShader = "Swirl";
     public const string BackgroundShader = "Background";
+    public const string TintShader = "UI/Tint";
 
     private readonly Dictionary<string, ShaderProgram> programs = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedUnknown = new(StringComparer.Ordinal);
@@ -19,6 +20,7 @@ internal sealed class ShaderLibrary : IDisposable
     {
         Default = Add(new ShaderProgram(Material.DefaultShader, ShaderSources.Default, [], []));
         Add(new ShaderProgram(TextSdfShader, ShaderSources.TextSdf, [], []));
+        Add(new ShaderProgram(TintShader, ShaderSources.Tint, [], [("_Color", Vector4.One)]));
         Add(new ShaderProgram(SwirlShader, ShaderSources.Swirl, [("_Blend", 0f)], [("_Color", Vector4.One)]));
         Add(new ShaderProgram(BackgroundShader, ShaderSources.Background, [("_Blend1", 0f), ("_Blend2", 0f), ("_Blend3", 0f)], []));
     }

@@ -36,6 +36,21 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>The plain picture tinted once more by the material's "_Color": a whole effect recoloured at once (an alert).</summary>
+    public const string Tint = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 _Color;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor * _Color;
+        }
+        """;
+
     /// <summary>
     /// Text from a distance-field atlas: the texture's alpha is the distance to the glyph's edge (128 = on it).
     /// The edge is smoothed over exactly one screen pixel, measured with the derivatives of the distance, so

@@ -43,4 +43,7 @@ public static class BoardLayout
     public static readonly Vector2 Multiplier = new(0f, 675f);
     public static readonly Vector2 Clock = new(-380f, 800f);
     public static readonly Vector2 PauseButton = new(420f, 800f);
+
+    /// <summary>Praise words appear between the board's middle and bottom rows, clear of the score pop-up.</summary>
+    public static readonly Vector2 Praise = new(0f, -10f);
 }

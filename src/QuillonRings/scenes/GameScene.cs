@@ -42,7 +42,7 @@ public static class GameScene
 
         gm.gamePanel = Stretch("GamePanel", root);
         gm.textEffectPanel = Stretch("TextPanel", root);
-        gm.gameOverText = BuildTextEffect("GameOver", root, 150f, GamePalette.TextAccent);
+        gm.gameOverText = BuildTextEffect("GameOver", root, BoardLayout.BoardCentre, 150f, GamePalette.TextAccent);
         gm.textAnimations = [BuildHint(root)];
         gm.movePanel = Stretch("MovePanel", root);
 
@@ -56,7 +56,7 @@ public static class GameScene
         gm.destroyTemplate = FlashTemplate(templates, "DestroyFlash", GameArt.DestroyFlash, SlotEffectCurves.Destroy);
         gm.lineTemplate = LineTemplate(templates);
         gm.pointEffectTemplate = PointTemplate(templates);
-        gm.textEffect = BuildTextEffect("Praise", templates, 120f, GamePalette.Gold);
+        gm.textEffect = BuildTextEffect("Praise", templates, BoardLayout.Praise, 120f, GamePalette.Gold);
         gm.bombTemplate = BombTemplate(templates, ExplodeTemplate(templates));
 
         gm.ring_colors = GamePalette.RingColours();
@@ -212,9 +212,9 @@ public static class GameScene
         return hole;
     }
 
-    private static TextEffect BuildTextEffect(string name, Transform parent, float size, Color color)
+    private static TextEffect BuildTextEffect(string name, Transform parent, Vector2 position, float size, Color color)
     {
-        var rt = Element(name, parent, new Vector2(0, 520), new Vector2(1000, 220));
+        var rt = Element(name, parent, position, new Vector2(1000, 220));
         var label = Label(rt, "", size, color);
         label.Enabled = true;
         rt.GameObject.AddComponent<Animator>().Controller = GameAnimations.TextPopup();
