@@ -20,11 +20,30 @@ internal sealed class Lifecycle
 
     public int UpdateCount => updates.Count;
 
+    private int deferDepth;
+
+    /// <summary>While a scene is being built, objects come into being without their hooks running.</summary>
+    public bool Deferring => deferDepth > 0;
+
+    public void BeginDeferred() => deferDepth++;
+
+    /// <summary>
+    /// Ends a build: every active object of <paramref name="roots"/> wakes up now, parents first, so that each
+    /// behaviour's awake finds the whole scene in place whatever order the builder added things in.
+    /// </summary>
+    public void EndDeferred(IReadOnlyList<GameObject> roots)
+    {
+        if (--deferDepth > 0) return;
+        foreach (var root in roots)
+            if (!root.IsDestroyed && root.ActiveInHierarchy) ActivateHooks(root);
+    }
+
     // ---- activation -------------------------------------------------------------------------------
 
     /// <summary>A behaviour added to an active object: awake, then enable.</summary>
     public void Activate(Behaviour b)
     {
+        if (Deferring) return;
         if (!b.Awoken)
         {
             b.Awoken = true;
@@ -37,7 +56,7 @@ internal sealed class Lifecycle
     public void ActivateTree(GameObject root)
     {
         SetFlags(root);
-        ActivateHooks(root);
+        if (!Deferring) ActivateHooks(root);
     }
 
     private void ActivateHooks(GameObject go)
@@ -77,7 +96,7 @@ internal sealed class Lifecycle
 
     public void OnBehaviourEnabledChanged(Behaviour b)
     {
-        if (!b.GameObject.ActiveInHierarchy) return;
+        if (Deferring || !b.GameObject.ActiveInHierarchy) return;
         if (b.Enabled)
         {
             if (!b.Awoken) Activate(b);

@@ -139,6 +139,7 @@ public sealed class SceneManager
         // The builder creates its objects in the new scene, whichever scene stays active afterwards.
         var previous = active;
         active = scene;
+        engine.Lifecycle.BeginDeferred();
         try
         {
             builders[op.SceneName](scene);
@@ -146,6 +147,10 @@ public sealed class SceneManager
         catch (Exception e)
         {
             Log.Error($"SceneManager - building scene '{op.SceneName}' failed: {e}");
+        }
+        finally
+        {
+            engine.Lifecycle.EndDeferred(scene.Roots.ToArray());
         }
         if (op.Mode == LoadSceneMode.Additive && loaded.Contains(previous)) active = previous;
         if (old != active) ActiveSceneChanged?.Invoke(old, active);

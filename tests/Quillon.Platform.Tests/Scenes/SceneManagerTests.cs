@@ -61,6 +61,38 @@ public sealed class SceneManagerTests : IDisposable
         Assert.Contains("unloaded game", events);
     }
 
+    private sealed class Finder : Behaviour
+    {
+        public Marker? Found;
+        public bool Awoke;
+        protected internal override void Awake()
+        {
+            Awoke = true;
+            Found = GameObject.Find("later")?.GetComponent<Marker>();
+        }
+    }
+
+    private sealed class Marker : Behaviour;
+
+    [Fact]
+    public void ABuiltSceneWakesOnlyOnceItIsWhole()
+    {
+        Finder? finder = null;
+        host.Engine.Scenes.Register("order", _ =>
+        {
+            finder = new GameObject("first").AddComponent<Finder>();
+            Assert.False(finder.Awoke);
+            new GameObject("later").AddComponent<Marker>();
+            var hidden = new GameObject("hidden");
+            hidden.SetActive(false);
+            hidden.AddComponent<Finder>();
+        });
+        host.LoadScene("order");
+        Assert.True(finder!.Awoke);
+        Assert.NotNull(finder.Found);
+        Assert.False(GameObject.FindObjectsOfType<Finder>().Length > 1);
+    }
+
     [Fact]
     public void UnknownSceneIsRefusedAndLogged()
     {
