@@ -168,6 +168,41 @@ internal sealed class GameSceneFixture : IDisposable
         ring.Sprite = Game.styles[Game.Style].sprites[size];
     }
 
+    /// <summary>Places rings written as "slot/size/colour", separated by spaces: "0/0/1 4/2/3".</summary>
+    public void PutRings(string rings)
+    {
+        foreach (var item in rings.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = item.Split('/');
+            PutRing(int.Parse(parts[0]), int.Parse(parts[1]), int.Parse(parts[2]));
+        }
+    }
+
+    /// <summary>The first picker piece that still holds a ring.</summary>
+    public int NextPiece()
+    {
+        for (var k = 0; k < 3; k++)
+            if (!Piece(k).IsEmpty) return k;
+        throw new InvalidOperationException("every picker piece is empty");
+    }
+
+    /// <summary>A move that clears the bottom row's three small rings of <paramref name="colour"/>: 30 points times the run's multiplier.</summary>
+    public void ClearBottomRow(int colour = 2)
+    {
+        PutRing(6, 0, colour);
+        PutRing(7, 0, colour);
+        var key = NextPiece();
+        SetPiece(key, 0, colour);
+        Play(key, Slot(8));
+    }
+
+    public bool BoardIsEmpty()
+    {
+        foreach (var slot in Game.ringSlots)
+            if (!slot.IsEmpty) return false;
+        return true;
+    }
+
     public string[] SlotContents(int slot)
     {
         var list = new List<string>();
