@@ -74,13 +74,22 @@ internal sealed class GameSceneFixture : IDisposable
     // ---- moves through the input layer ------------------------------------------------------------
 
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over <paramref name="steps"/> frames and releases there.</summary>
+    /// <summary>
+    /// A release near the press would never become a drag, so such a drag first goes away and comes back.
+    /// </summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 6)
     {
         Host.PointerDown(from);
         Host.Step();
+        if (Vector2.Distance(from, to) < 40f)
+        {
+            Host.PointerMove(from + new Vector2(0, 80));
+            Host.Step();
+        }
+        var start = Input.MousePosition;
         for (var i = 1; i <= steps; i++)
         {
-            Host.PointerMove(Vector2.Lerp(from, to, i / (float)steps));
+            Host.PointerMove(Vector2.Lerp(start, to, i / (float)steps));
             Host.Step();
         }
         Host.PointerUp(to);
@@ -101,10 +110,7 @@ internal sealed class GameSceneFixture : IDisposable
     /// <summary>The first drag of the game, ending back on its own picker: the clock starts, the board is untouched.</summary>
     public void StartClock()
     {
-        var home = ScreenOf(Piece(0).WorldPosition);
-        Drag(home, home + new Vector2(60, 0), steps: 2);
-        Host.PointerMove(home);
-        Host.Step();
+        Drag(ScreenOf(Piece(0).WorldPosition), ScreenOf(Piece(0).WorldPosition), steps: 2);
         Settle();
         Assert.True(Game.gameIsOn);
     }
