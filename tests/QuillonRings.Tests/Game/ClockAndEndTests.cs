@@ -84,6 +84,37 @@ public sealed class ClockAndEndTests
         [4, 4, 2], [4, 3, 1], [2, 1, 2], [3, 2, 2], [1, 0, 0], [0, 0, 4], [0, 3, 3], [2, 3, 4], [1, 0, 0],
     ];
 
+    [Fact]
+    public void A_new_deal_that_fits_nowhere_ends_the_game_in_the_frame_it_is_dealt()
+    {
+        using var f = new GameSceneFixture();
+        f.StartClock();
+        foreach (var bomb in Bomb.Available.ToArray()) GameObject.Destroy(bomb.GameObject);
+        f.Game.blackhole!.counter = 0;
+        for (var s = 0; s < 9; s++)
+            for (var size = 0; size < 3; size++)
+                if (s < 6 || size != 0) f.PutRing(s, size, LockedBoard[s][size]);
+        f.PutStorage(0, 1);
+        f.PutStorage(1, 2);
+        f.PutStorage(2, 3);
+        for (var k = 0; k < 3; k++) f.SetPiece(k, 0, LockedBoard[6 + k][0]);
+        f.Play(0, f.Slot(6));
+        f.Play(1, f.Slot(7));
+        Assert.True(f.Game.gameIsOn);
+
+        f.DragPiece(2, f.Slot(8));
+        var states = new List<GameManager.GameState>();
+        for (var i = 0; i < 4; i++)
+        {
+            f.Host.Step();
+            states.Add(f.Game.state);
+        }
+
+        // Deleting with every picker empty does not end the game: the deal comes first, and ends it.
+        Assert.Equal([GameManager.GameState.CheckMovers, GameManager.GameState.CreateRings, GameManager.GameState.NoMoves, GameManager.GameState.ShowResult], states);
+        for (var k = 0; k < 3; k++) Assert.Single(f.Piece(k).Rings);
+    }
+
     [Theory]
     [InlineData("nothing left", true)]
     [InlineData("a bomb", false)]

@@ -129,6 +129,43 @@ public sealed class DragAndDropTests
         Assert.Equal(accepted ? ["ring_pick", "ring_drop"] : ["ring_pick", "ring_fail", "ring_back"], f.Sounds);
     }
 
+    // The drop flash shows where a drop landed, unless the drop completed a line in one of its colours.
+    [Theory]
+    [InlineData("", "2/1", 4, 1f)]
+    [InlineData("", "0/1", 4, 0.65f)]
+    [InlineData("0/0/0 1/0/0", "0/0", 2, 0f)]
+    [InlineData("0/2/0 1/2/0", "1/1 2/0", 2, 0f)]    // a stored group of two colours; only the second completes the row
+    [InlineData("0/2/3 1/2/0", "1/1 2/0", 2, 1f)]    // ... and here neither does
+    public void A_drop_flashes_unless_it_completes_a_line(string board, string piece, int slot, float flashScale)
+    {
+        using var f = new GameSceneFixture();
+        f.StartClock();
+        f.PutRings(board);
+        var rings = piece.Split(' ');
+        int key;
+        if (rings.Length == 1)
+        {
+            key = 0;
+            var p = rings[0].Split('/');
+            f.SetPiece(key, int.Parse(p[0]), int.Parse(p[1]));
+        }
+        else
+        {
+            key = GameManager.StorageKey;
+            foreach (var r in rings)
+            {
+                var p = r.Split('/');
+                f.PutStorage(int.Parse(p[0]), int.Parse(p[1]));
+            }
+        }
+
+        f.DragPiece(key, f.Slot(slot));
+
+        var flashes = f.Slot(slot).GetComponentsInChildren<SlotEffect>().Where(e => e.GameObject.Name == "DropFlash").ToArray();
+        if (flashScale == 0f) Assert.Empty(flashes);
+        else Assert.Equal(flashScale, Assert.Single(flashes).LocalScale.X, 3);
+    }
+
     [Fact]
     public void A_dragged_piece_has_its_centre_under_the_pointer_in_the_frame_the_pointer_moved()
     {
