@@ -184,6 +184,43 @@ public sealed class DragAndDropTests
             Assert.True(Vector2.Distance(start + offset, shown) < 0.5f, $"piece at {shown}, pointer at {start + offset}");
         }
         Assert.True(piece.Rings[0].Drag);
+
+        // A quarter of a second lifts the ring fully: 10 % larger, its shadow 10 units further down.
+        f.Host.Step(0.3f);
+        Assert.Equal(1.1f, piece.Rings[0].LocalScale.X, 4);
+        Assert.Equal(-15f, piece.Rings[0].Transform.GetChild(0).LocalPosition.Y, 3);
+    }
+
+    [Theory]
+    [InlineData("an empty piece")]
+    [InlineData("while paused")]
+    public void A_drag_that_cannot_begin_does_nothing(string when)
+    {
+        using var f = new GameSceneFixture();
+        f.StartClock();
+        if (when == "an empty piece")
+        {
+            f.Play(0, f.Slot(4));
+            f.Host.Step(120);
+        }
+        else
+        {
+            f.Host.PressKey(KeyCode.Escape);
+            f.Host.Step();
+        }
+        var piece = f.Piece(0);
+        var home = piece.WorldPosition;
+        var clock = f.Game.GameTime;
+        f.ClearSounds();
+
+        f.DragPiece(0, f.Slot(0));
+
+        Assert.Empty(f.Sounds);
+        Assert.Null(RingMove.Selected);
+        Assert.True(Vector2.Distance(home, piece.WorldPosition) < 1e-4f);
+        Assert.True(f.Slot(0).IsEmpty);
+        Assert.Equal(when == "an empty piece" ? 1 : 0, f.Slot(4).rings.Count);
+        if (when == "while paused") Assert.Equal(clock, f.Game.GameTime);
     }
 
     [Fact]

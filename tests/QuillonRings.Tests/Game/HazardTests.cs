@@ -133,12 +133,25 @@ public sealed class HazardTests
     [Theory]
     [InlineData("storage")]
     [InlineData("its home")]
-    public void A_bomb_let_go_off_the_board_is_refused_and_springs_back(string where)
+    [InlineData("a slot, while paused")]
+    public void A_bomb_let_go_off_the_board_or_out_of_play_is_refused_and_springs_back(string where)
     {
         using var f = new GameSceneFixture();
         f.StartClock();
         f.PutStorage(1, 2);
-        var target = where == "storage" ? f.Game.storageSlot!.WorldPosition : f.WorldOfCanvas(Bomb.RestPoint);
+        f.PutRing(4, 1, 1);
+        var target = where switch
+        {
+            "storage" => f.Game.storageSlot!.WorldPosition,
+            "its home" => f.WorldOfCanvas(Bomb.RestPoint),
+            _ => f.Slot(4).WorldPosition,
+        };
+        if (where.EndsWith("paused"))
+        {
+            f.Host.PressKey(KeyCode.Escape);
+            f.Host.Step();
+            Assert.Equal(GameManager.GameState.Paused, f.Game.state);
+        }
         f.ClearSounds();
 
         DragBomb(f, target);
@@ -148,6 +161,7 @@ public sealed class HazardTests
         Assert.True(Bomb.HasBomb);
         Assert.True(Vector2.Distance(Bomb.RestPoint, TheBomb().LocalPosition) < 0.01f);
         Assert.Equal(1, f.Storage.Count);
+        Assert.Single(f.Slot(4).rings);
     }
 
     [Fact]

@@ -95,6 +95,7 @@ public sealed class ScoringTests
         Assert.Equal(["", "2X", "3X", "3X", ""], multText);
         Assert.Equal([0, 30, 90, 180, 210], f.Platform.RunningScores);
         Assert.Equal(4, f.Game.combos[0]);
+        Assert.Equal("0210", f.Game.textScore!.Text);
     }
 
     [Fact]
