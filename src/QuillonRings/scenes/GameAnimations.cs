@@ -54,11 +54,14 @@ public static class GameAnimations
             .AnimateAlpha("", Ease, (0f, 1f), (0.3f, 0f))
             .AddEndEvent(nameof(TextAnimation.BecameHidden)));
 
-    /// <summary>The black hole: appears, pulses after swallowing, collapses when used up.</summary>
+    /// <summary>
+    /// The black hole: appears, pulses after swallowing, collapses when used up. Its show carries no
+    /// "free to use" event: the hole is free from the moment it is shown, and an event at the end of the
+    /// show would free it again while it swallows a piece dropped in its first half second.
+    /// </summary>
     public static AnimatorController BlackHole() => Controller("BlackHole", idleFirst: true,
         new AnimationClip("HoleShow")
-            .AnimateScale("", Smooth, (0f, 0f), (0.35f, 1.12f), (0.55f, 1f))
-            .AddEndEvent(nameof(Blackhole.FreeToUse)),
+            .AnimateScale("", Smooth, (0f, 0f), (0.35f, 1.12f), (0.55f, 1f)),
         new AnimationClip("HoleForce")
             .AnimateScale("", Smooth, (0f, 1f), (0.12f, 1.18f), (0.4f, 1f))
             .AddEndEvent(nameof(Blackhole.ForceEnded)),

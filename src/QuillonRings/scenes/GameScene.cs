@@ -203,12 +203,13 @@ public static class GameScene
         var rotB = spinB.GameObject.AddComponent<TransformRotate>();
         rotB.Speed = 110f;
         var number = Element("Uses", rt, new Vector2(0, 2), new Vector2(120, 100));
+        // The animator comes first: the hole looks for it when it wakes, which is the moment it is added.
+        rt.GameObject.AddComponent<Animator>().Controller = GameAnimations.BlackHole();
         var hole = rt.GameObject.AddComponent<Blackhole>();
         hole.number = Label(number, BlackHoleUses.ToString(System.Globalization.CultureInfo.InvariantCulture), 70f, GamePalette.TextPrimary);
         hole.counter = BlackHoleUses;
         hole.holes = [rotA, rotB];
         hole.swirlMaterial = new Material("Swirl", "RingSwirl");
-        rt.GameObject.AddComponent<Animator>().Controller = GameAnimations.BlackHole();
         return hole;
     }
 
