@@ -61,8 +61,6 @@ public static class DemoSceneBuilder
     {
         var panel = Element("FloatingPanel", root, new Vector2(0, 430), new Vector2(920, 330));
 
-        var glow = Element("Glow", panel, Vector2.Zero, new Vector2(1100, 520));
-        Image(glow, GameArt.SlotGlow, GamePalette.Glow.WithAlpha(0.2f));
         Sliced(panel, GameArt.Panel, Color.White);
 
         var score = Element("Score", panel, new Vector2(0, 62), new Vector2(840, 110));
@@ -96,8 +94,7 @@ public static class DemoSceneBuilder
         var clip = new AnimationClip("Float", loop: true)
             .AnimatePosition("", Ease, (0f, new Vector2(0, 430)), (2f, new Vector2(0, 462)), (4f, new Vector2(0, 430)))
             .AnimateRotation("", Ease, (0f, -1.2f), (2f, 1.2f), (4f, -1.2f))
-            .AnimateAlpha("Glow", Ease, (0f, 0.12f), (2f, 0.5f), (4f, 0.12f))
-            .AnimateScale("Glow", Ease, (0f, 0.96f), (2f, 1.06f), (4f, 0.96f))
+            .AnimateScale("", Ease, (0f, 1f), (2f, 1.03f), (4f, 1f))
             .AddEvent(2f, nameof(PanelSparkle.Twinkle));
         var controller = new AnimatorController("FloatingPanel");
         controller.AddState(clip.Name, clip);
