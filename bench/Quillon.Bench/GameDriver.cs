@@ -4,8 +4,10 @@ using Quillon.Platform;
 namespace Quillon.Bench;
 
 /// <summary>
-/// Plays "gameScene" through the input layer as a player would: presses on a picker piece, drags it in
-/// a few frames onto a random board slot that can take it, and lets go.
+/// Plays "gameScene" through the input layer as a player would: presses on a piece, drags it in a few
+/// frames to a random place that takes it, and lets go. The legal moves: a picker piece onto a board slot
+/// with room for its sizes, into the storage slot's piece, or into the black hole while it is open; the
+/// stored piece onto a board slot; and, only when no piece can move, the bomb onto a board slot with rings.
 /// </summary>
 internal sealed class GameDriver
 {
@@ -14,7 +16,7 @@ internal sealed class GameDriver
 
     private readonly HeadlessHost host;
     private readonly Random random;
-    private readonly List<(RingMove Piece, RingSlot Slot)> choices = new();
+    private readonly List<(Vector2 From, Vector2 Target)> choices = new();
 
     public GameDriver(HeadlessHost host, int seed)
     {
@@ -33,12 +35,12 @@ internal sealed class GameDriver
     public bool Step()
     {
         if (IsOver) return false;
-        if (!PickMove(out var piece, out var slot))
+        if (!PickMove(out var from, out var target))
         {
             host.Step();
             return !IsOver;
         }
-        Drag(piece.WorldPosition, slot.WorldPosition);
+        Drag(from, target);
         Moves++;
         Settle();
         return !IsOver;
@@ -65,7 +67,7 @@ internal sealed class GameDriver
     {
         for (var i = 0; i < SettleFrameLimit && !IsOver; i++)
         {
-            if (Game.state is GameManager.GameState.Play && RingMove.Selected is null && AllPiecesHome()) return;
+            if (Game.state is GameManager.GameState.Play && RingMove.Selected is null && Bomb.Selected is null && AllPiecesHome()) return;
             host.Step();
         }
     }
@@ -78,26 +80,47 @@ internal sealed class GameDriver
         return true;
     }
 
-    private bool PickMove(out RingMove piece, out RingSlot slot)
+    private bool PickMove(out Vector2 from, out Vector2 target)
     {
         var game = Game;
         choices.Clear();
         if (game.IsGameRunning)
         {
-            for (var k = 0; k < game.pickerSlots.Length; k++)
-            {
-                if (!game.movers.TryGetValue(k, out var candidate) || candidate.IsEmpty || candidate.Dragging) continue;
-                foreach (var target in game.ringSlots)
-                    if (target.CanPlaceRings(candidate.CompareValue)) choices.Add((candidate, target));
-            }
+            AddPieceMoves(game);
+            if (choices.Count == 0) AddBombMoves(game);
         }
         if (choices.Count == 0)
         {
-            piece = null!;
-            slot = null!;
+            from = target = default;
             return false;
         }
-        (piece, slot) = choices[random.Next(choices.Count)];
+        (from, target) = choices[random.Next(choices.Count)];
         return true;
+    }
+
+    private void AddPieceMoves(GameManager game)
+    {
+        var storage = game.storageSlot is { } s && s.GameObject.ActiveInHierarchy ? s : null;
+        var holeOpen = game.blackhole is { IsActive: true, counter: > 0 } && game.CheckIsBlackholeEmpty();
+        for (var k = 0; k <= GameManager.StorageKey; k++)
+        {
+            if (!game.movers.TryGetValue(k, out var piece) || piece.IsEmpty || piece.Dragging) continue;
+            if (k == GameManager.StorageKey && storage is null) continue;
+            foreach (var slot in game.ringSlots)
+                if (slot.CanPlaceRings(piece.CompareValue)) choices.Add((piece.WorldPosition, slot.WorldPosition));
+            if (k == GameManager.StorageKey) continue;
+            if (storage?.ringMove is { } stored && stored.CanPlaceRings(piece.CompareValue)) choices.Add((piece.WorldPosition, storage.WorldPosition));
+            if (holeOpen) choices.Add((piece.WorldPosition, game.blackhole!.WorldPosition));
+        }
+    }
+
+    private void AddBombMoves(GameManager game)
+    {
+        foreach (var bomb in Bomb.Available)
+        {
+            if (bomb.Dragging) continue;
+            foreach (var slot in game.ringSlots)
+                if (!slot.IsEmpty) choices.Add((bomb.WorldPosition, slot.WorldPosition));
+        }
     }
 }

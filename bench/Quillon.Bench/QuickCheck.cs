@@ -46,6 +46,25 @@ internal static class QuickCheck
             for (var i = 0; i < 240; i++) Move();
             Report($"game scene dragging (piece held: {RingMove.Selected is not null})", Move);
         }
+
+        if ("full game".Contains(filter, StringComparison.OrdinalIgnoreCase)) FullGame();
+    }
+
+    /// <summary>One scripted game from the first move to its end, with its figures.</summary>
+    private static void FullGame()
+    {
+        using var rig = new SceneRig(GameScene.Name, warmUpFrames: 60);
+        var driver = new GameDriver(rig.Host, seed: 1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        var start = rig.Host.Engine.Time.FrameCount;
+        while (driver.Step() && rig.Host.Engine.Time.FrameCount - start < 4 * 60 * 60) { }
+        rig.Host.Step(180);
+        clock.Stop();
+        var game = GameManager.Instance!;
+        var played = rig.Host.Engine.Time.FrameCount - start;
+        Console.WriteLine($"full game: {driver.Moves} moves, {played} frames in {clock.Elapsed.TotalMilliseconds:F0} ms ({played / clock.Elapsed.TotalSeconds:N0} frames/s), " +
+            $"{(GC.GetAllocatedBytesForCurrentThread() - before) / 1024.0:F0} KiB allocated, score {game.Score}, clock left {game.GameTime.TotalSeconds:F1} s, {game.state}");
     }
 
     private static void Report(string name, Action frame)

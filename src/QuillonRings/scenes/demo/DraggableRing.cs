@@ -35,8 +35,9 @@ public sealed class DraggableRing : Behaviour, IBeginDragHandler, IDragHandler, 
     {
         if (eventData.Button != 0 || RectTransform is not { Parent: RectTransform stage } rt) return;
         held = true;
-        // Held where it was grabbed, not snapped to its centre.
-        grabOffset = rt.AnchoredPosition - ScreenPoints.ScreenToLocal(stage, eventData.Position, eventData.PointerPressRaycast.Camera);
+        // Held where it was pressed, not snapped to its centre; measured from the press, so the few pixels
+        // the pointer travelled before the drag began are not lost.
+        grabOffset = rt.AnchoredPosition - ScreenPoints.ScreenToLocal(stage, eventData.PressPosition, eventData.PointerPressRaycast.Camera);
         Transform.LocalScale = new Vector3(HeldScale, HeldScale, 1f);
         // Drawn over its neighbours while it moves.
         Transform.SetAsLastSibling();
