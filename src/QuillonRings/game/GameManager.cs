@@ -213,13 +213,32 @@ public sealed partial class GameManager : Behaviour
             }
             else if (textMult is not null) textMult.Text = "";
         }
-        // The clock's text is rebuilt only when the shown second changes, so a steady frame allocates nothing.
+        // The clock's text changes only when the shown second does, and comes from a table made once, so no frame allocates for it.
         var shown = gameTime.Minutes * 60 + gameTime.Seconds;
         if (shown != shownClock && textTime is not null)
         {
             shownClock = shown;
-            textTime.Text = gameTime.Minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + gameTime.Seconds.ToString("00", CultureInfo.InvariantCulture);
+            textTime.Text = ClockText(gameTime.Minutes, gameTime.Seconds);
         }
+    }
+
+    private static readonly string[] ClockTexts = BuildClockTexts();
+
+    private static string[] BuildClockTexts()
+    {
+        var texts = new string[60 * 60];
+        for (var i = 0; i < texts.Length; i++)
+            texts[i] = (i / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (i % 60).ToString("00", CultureInfo.InvariantCulture);
+        return texts;
+    }
+
+    /// <summary>The clock as shown: minutes "00", a colon, seconds "00".</summary>
+    private static string ClockText(int minutes, int seconds)
+    {
+        var i = minutes * 60 + seconds;
+        return i >= 0 && i < ClockTexts.Length
+            ? ClockTexts[i]
+            : minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
     }
 
     public void UpdateScore()
