@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quillon.Game.UI;
 using Quillon.Platform;
 
@@ -15,12 +16,24 @@ public sealed class PausePanel : UISimpleDialog
     public Slider? soundVolume;
     public Slider? musicVolume;
 
+    /// <summary>Optional: where the game stands (score and time left), so "end and submit" is an informed choice.</summary>
+    public TextLabel? textStatus;
+
     public override void Show(Action<int> callback)
     {
         base.Show(callback);
         VolumeSliders.ShowStored(soundVolume, musicVolume);
+        ShowStatus();
         SoundPlayer.PlaySound("dialog", 1f);
         ShowAnimation(ShowState);
+    }
+
+    private void ShowStatus()
+    {
+        if (textStatus is null || GameManager.Instance is not { } game) return;
+        var left = game.GameTime;
+        textStatus.Text = "SCORE " + Math.Max(0, game.Score).ToString(CultureInfo.InvariantCulture) + "   \u00B7   " +
+            left.Minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + left.Seconds.ToString("00", CultureInfo.InvariantCulture) + " LEFT";
     }
 
     /// <summary>The back key resumes.</summary>

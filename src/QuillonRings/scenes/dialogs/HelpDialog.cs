@@ -25,7 +25,7 @@ public static class HelpDialog
         for (var i = 0; i < panel.dots.Length; i++)
         {
             var x = (i - (panel.dots.Length - 1) / 2f) * 56f;
-            panel.dots[i] = Image(Element($"Dot{i}", dots, new Vector2(x, 0), new Vector2(30, 30)), GameArt.ParticleDot, Color.White);
+            panel.dots[i] = Image(Element($"Dot{i}", dots, new Vector2(x, 0), new Vector2(36, 36)), GameArt.ParticleDot, Color.White);
         }
         panel.dotOn = GamePalette.TextAccent;
         panel.dotOff = GamePalette.TextSecondary.WithAlpha(0.35f);
@@ -34,7 +34,7 @@ public static class HelpDialog
             GameArt.Icon(IconKind.Previous), null, panel.PreviousPage, round: true).GameObject;
         var next = Button("Next", card, new Vector2(90, -640), new Vector2(560, 150), GamePalette.ButtonPrimary, GameArt.Icon(IconKind.Next), "NEXT",
             panel.NextPage);
-        panel.nextLabel = next.GetComponentInChildren<TextLabel>();
+        panel.nextLabel = next.GetComponentInChildren<TextLabel>(includeInactive: true);
         return panel;
     }
 }

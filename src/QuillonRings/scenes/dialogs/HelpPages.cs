@@ -16,7 +16,7 @@ public static class HelpPages
 
     public static GameObject[] Build(Transform parent) =>
     [
-        Page(parent, "Board", "DRAG RINGS ONTO THE BOARD",
+        Page(parent, "Board", "ONE SLOT, THREE SIZES",
             "Drag a ring from the bottom of the screen and drop it on a slot. A slot holds one small, one medium " +
             "and one large ring, nested. New rings come once all three are placed.",
             SizesPicture),
@@ -70,20 +70,20 @@ public static class HelpPages
     /// <summary>Small + medium + large = one slot holding all three.</summary>
     private static void SizesPicture(RectTransform picture)
     {
-        const float frame = 170f;
-        Ring(picture, new Vector2(-310, 40), frame, 0, Yellow);
-        Caption(picture, "+", new Vector2(-235, 40), 64f, GamePalette.TextPrimary);
-        Ring(picture, new Vector2(-160, 40), frame, 1, Sky);
-        Caption(picture, "+", new Vector2(-75, 40), 64f, GamePalette.TextPrimary);
-        Ring(picture, new Vector2(10, 40), frame, 2, Violet);
-        Caption(picture, "=", new Vector2(110, 40), 64f, GamePalette.TextPrimary);
-        var slot = Slot(picture, new Vector2(250, 40), 250);
-        Ring(slot, Vector2.Zero, 240, 2, Violet);
-        Ring(slot, Vector2.Zero, 240, 1, Sky);
-        Ring(slot, Vector2.Zero, 240, 0, Yellow);
-        Caption(picture, "SMALL", new Vector2(-310, -110), 32f);
-        Caption(picture, "MEDIUM", new Vector2(-160, -110), 32f);
-        Caption(picture, "LARGE", new Vector2(10, -110), 32f);
+        const float frame = 150f;
+        Ring(picture, new Vector2(-330, 40), frame, 0, Yellow);
+        Caption(picture, "+", new Vector2(-268, 40), 64f, GamePalette.TextPrimary);
+        Ring(picture, new Vector2(-195, 40), frame, 1, Sky);
+        Caption(picture, "+", new Vector2(-113, 40), 64f, GamePalette.TextPrimary);
+        Ring(picture, new Vector2(-20, 40), frame, 2, Violet);
+        Caption(picture, "=", new Vector2(92, 40), 64f, GamePalette.TextPrimary);
+        var slot = Slot(picture, new Vector2(250, 40), 240);
+        Ring(slot, Vector2.Zero, 230, 2, Violet);
+        Ring(slot, Vector2.Zero, 230, 1, Sky);
+        Ring(slot, Vector2.Zero, 230, 0, Yellow);
+        Caption(picture, "SMALL", new Vector2(-330, -110), 32f);
+        Caption(picture, "MEDIUM", new Vector2(-195, -110), 32f);
+        Caption(picture, "LARGE", new Vector2(-20, -110), 32f);
         Caption(picture, "ONE SLOT", new Vector2(250, -130), 32f);
     }
 

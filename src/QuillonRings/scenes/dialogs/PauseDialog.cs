@@ -15,7 +15,7 @@ public static class PauseDialog
 
         var card = DialogKit.Card(root, new Vector2(880, 1240));
         DialogKit.Title(card, "PAUSED", 500);
-        DialogKit.Text(card, "Note", "The clock is stopped.", new Vector2(0, 405), new Vector2(700, 60), 42f, GamePalette.TextSecondary);
+        panel.textStatus = DialogKit.Text(card, "Status", "THE CLOCK IS STOPPED", new Vector2(0, 405), new Vector2(760, 60), 42f, GamePalette.TextSecondary);
 
         panel.soundVolume = DialogKit.VolumeRow(card, "SoundVolume", IconKind.Sound, "SOUND EFFECTS", 250, panel.UpdateSoundVolume);
         panel.musicVolume = DialogKit.VolumeRow(card, "MusicVolume", IconKind.Music, "MUSIC", 80, panel.UpdateMusicVolume);

@@ -77,15 +77,15 @@ public static class ResultDialog
 
     private static RingInfo LineTemplate(Transform templates)
     {
-        var rt = Element("RingInfo", templates, Vector2.Zero, new Vector2(680, 62));
+        var rt = Element("RingInfo", templates, Vector2.Zero, new Vector2(680, 76));
         var element = rt.GameObject.AddComponent<LayoutElement>();
         element.MinHeight = 24;
-        element.PreferredHeight = 62;
+        element.PreferredHeight = 76;
         var info = rt.GameObject.AddComponent<RingInfo>();
         var rings = Stretch("Rings", rt);
-        info.textRings = Label(rings, "", 46f, GamePalette.TextPrimary, TextAnchor.MiddleLeft);
+        info.textRings = Label(rings, "", 54f, GamePalette.TextPrimary, TextAnchor.MiddleLeft);
         var count = Stretch("Count", rt);
-        info.textCount = Label(count, "", 50f, GamePalette.Gold, TextAnchor.MiddleRight);
+        info.textCount = Label(count, "", 58f, GamePalette.Gold, TextAnchor.MiddleRight);
         foreach (var label in new[] { info.textRings, info.textCount })
         {
             label.AutoSize = true;
