@@ -46,8 +46,9 @@ public static class GameScene
         gm.textAnimations = [BuildHint(root)];
         gm.movePanel = Stretch("MovePanel", root);
 
-        var dialogs = Stretch("Dialogs", root).GameObject.AddComponent<UISimpleDialogGroup>();
-        _ = dialogs;
+        // The dialogs live on a canvas of their own above this one, so they cover the board, the pieces and the effects.
+        var dialogs = DialogKit.Layer(camera);
+        DialogKit.Register(dialogs, (PauseDialog.Name, PauseDialog.Build(dialogs)), (ResultDialog.Name, ResultDialog.Build(dialogs)));
 
         var templates = TemplateHolder(root);
         gm.ringTemplates = [RingTemplate(templates, 0), RingTemplate(templates, 1), RingTemplate(templates, 2)];

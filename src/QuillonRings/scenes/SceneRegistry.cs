@@ -14,5 +14,7 @@ public static class SceneRegistry
     {
         scenes.Register(DemoScene, DemoSceneBuilder.Build);
         GameScene.Register(scenes);
+        StoreScene.Register(scenes);
+        DialogGalleryScene.Register(scenes);
     }
 }

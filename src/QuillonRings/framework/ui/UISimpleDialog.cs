@@ -21,6 +21,14 @@ public abstract class UISimpleDialog : Behaviour
     /// <summary>When set, the back key leaves the dialog open.</summary>
     protected bool DoNotClose;
 
+    [RuntimeState] private bool closing;
+
+    /// <summary>
+    /// The hide animation is playing: the dialog is still shown, but its outcome is settled. Panels ignore a
+    /// second close in this time, so a quick second press (a button, then the back key) cannot change it.
+    /// </summary>
+    public bool IsClosing => closing && IsActive;
+
     /// <summary>The dialog's own active flag (not the effective one through its parents).</summary>
     public bool IsActive
     {
@@ -41,32 +49,39 @@ public abstract class UISimpleDialog : Behaviour
     public virtual void Show(Action callback)
     {
         action = callback;
-        IsActive = true;
+        Open();
     }
 
     public virtual void Show(Action<int> callback)
     {
         action_x = callback;
-        IsActive = true;
+        Open();
     }
 
     public virtual void Show(IReadOnlyDictionary<string, object> map, Action callback)
     {
         action = callback;
         data = map;
-        IsActive = true;
+        Open();
     }
 
     public virtual void Show(IReadOnlyDictionary<string, object> map, Action<int> callback)
     {
         action_x = callback;
         data = map;
+        Open();
+    }
+
+    private void Open()
+    {
+        closing = false;
         IsActive = true;
     }
 
     /// <summary>The end of every animated close: hides the dialog, then reports to the caller.</summary>
     public void Hide()
     {
+        closing = false;
         IsActive = false;
         CallAction();
     }
@@ -85,7 +100,11 @@ public abstract class UISimpleDialog : Behaviour
     /// <summary>Plays the hide state, which ends with <see cref="Hide"/>; without an animation, hides at once and reports nothing.</summary>
     protected void HideAnimation(string state)
     {
-        if (animator is not null) animator.Play(state, 0);
+        if (animator is not null)
+        {
+            closing = true;
+            animator.Play(state, 0);
+        }
         else IsActive = false;
     }
 

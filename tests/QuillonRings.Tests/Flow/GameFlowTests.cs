@@ -1,0 +1,151 @@
+using Quillon.Platform;
+
+namespace QuillonRings.Tests.Flow;
+
+/// <summary>The game scene's hand-offs: pausing, the pause dialog's outcomes, the end of a game and the final score.</summary>
+[Collection("GameScene")]
+public class GameFlowTests
+{
+    private static GameManager LoadGame(FlowHost flow)
+    {
+        flow.Host.LoadScene(GameScene.Name);
+        flow.Host.Step(3);
+        var game = GameManager.Instance ?? throw new InvalidOperationException("no game");
+        Assert.Equal(GameManager.GameState.GetReady, game.state);
+        return game;
+    }
+
+    private static PausePanel Pause(FlowHost flow, GameManager game)
+    {
+        game.PauseGame();
+        flow.Host.Advance(0.5f);
+        var pause = flow.Dialog<PausePanel>(PauseDialog.Name);
+        Assert.True(pause.IsActive);
+        return pause;
+    }
+
+    [Fact]
+    public void One_escape_press_closes_the_pause_dialog_without_pausing_again()
+    {
+        using var flow = new FlowHost();
+        var game = LoadGame(flow);
+        flow.Press(KeyCode.Escape);
+        flow.Host.Advance(0.5f);
+        Assert.Equal(GameManager.GameState.Paused, game.state);
+        var pause = flow.Dialog<PausePanel>(PauseDialog.Name);
+        Assert.True(pause.IsActive);
+
+        // Down in one frame, up in the next, while the panel is still hiding.
+        flow.Host.Send(InputEvent.KeyDown(KeyCode.Escape));
+        flow.Host.Step();
+        flow.Host.Send(InputEvent.KeyUp(KeyCode.Escape));
+        flow.Host.Step();
+        flow.Host.Advance(1f);
+
+        Assert.False(pause.IsActive);
+        Assert.Equal(GameManager.GameState.GetReady, game.state);
+    }
+
+    [Fact]
+    public void Paused_at_1_23_the_clock_stands_still_and_resumes_from_1_23()
+    {
+        using var flow = new FlowHost();
+        var game = LoadGame(flow);
+        game.StartGame();
+        flow.Host.Advance(180f - 83.5f);
+        var pause = Pause(flow, game);
+        var atPause = game.GameTime;
+        Assert.Equal((1, 23), (atPause.Minutes, atPause.Seconds));
+
+        flow.Host.Advance(20f);
+        Assert.Equal(atPause, game.GameTime);
+        Assert.Equal(GameManager.GameState.Paused, game.state);
+
+        pause.ResumeGame();
+        flow.Host.Advance(0.3f);
+        Assert.Equal(GameManager.GameState.Play, game.state);
+        Assert.Equal((1, 23), (game.GameTime.Minutes, game.GameTime.Seconds));
+        Assert.True(game.GameTime < atPause);
+    }
+
+    [Fact]
+    public void End_and_submit_reports_340_with_no_result_dialog_and_no_record()
+    {
+        using var flow = new FlowHost();
+        var game = LoadGame(flow);
+        game.StartGame();
+        game.Score = 340;
+        flow.Host.Step();
+
+        Pause(flow, game).EndAndSubmit();
+        flow.Host.Advance(3f);
+
+        Assert.Equal(new[] { 340 }, flow.Platform.FinalScores);
+        Assert.Equal(GameManager.GameState.RemoveLevel, game.state);
+        Assert.False(flow.Dialog<ResultPanel>(ResultDialog.Name).IsActive);
+        Assert.False(flow.Store.HasKey(GameSettings.ScoreRecordKey));
+        Assert.False(flow.Store.HasKey(GameSettings.RecordDayKey));
+    }
+
+    [Fact]
+    public void Abandon_aborts_the_match_and_the_scene_stays_paused()
+    {
+        using var flow = new FlowHost();
+        var game = LoadGame(flow);
+        game.StartGame();
+        Pause(flow, game).AbortMatch();
+        flow.Host.Advance(1f);
+
+        Assert.Equal(1, flow.Platform.AbortCount);
+        Assert.Empty(flow.Platform.FinalScores);
+        Assert.Equal(GameManager.GameState.Paused, game.state);
+    }
+
+    [Fact]
+    public void A_finished_game_updates_the_records_shows_the_result_2s_after_game_over_and_submits_by_itself()
+    {
+        using var flow = new FlowHost();
+        var game = LoadGame(flow);
+        game.StartGame();
+        game.Score = 250;
+        game.combos[0] = 3;
+        flow.Host.FrameTime = 0.05f;
+        while (game.state != GameManager.GameState.ShowResult) flow.Host.Step();
+        var result = flow.Dialog<ResultPanel>(ResultDialog.Name);
+
+        flow.Host.Advance(1.9f);
+        Assert.False(result.IsActive);
+        Assert.Equal(0, GameSettings.ScoreRecord);
+        flow.Host.Advance(0.2f);
+        Assert.True(result.IsActive);
+        Assert.Equal((250, 250, 14, GameSettings.AllTimeRecord),
+            (GameSettings.ScoreRecord, GameSettings.TodayRecord, GameSettings.RecordDay, GameSettings.NewRecord));
+        Assert.Single(result.RingInfos);
+        Assert.True(flow.Group.IsActive);
+
+        // Score shown 1.7 s after opening, then 8 s of countdown, then the hide animation.
+        flow.Host.Advance(1.7f + 8f - 0.2f);
+        Assert.Empty(flow.Platform.FinalScores);
+        flow.Host.Advance(0.7f);
+        Assert.Equal(new[] { 250 }, flow.Platform.FinalScores);
+        Assert.Equal(GameManager.GameState.RemoveLevel, game.state);
+        Assert.False(result.IsActive);
+    }
+
+    [Fact]
+    public void The_back_key_before_the_first_drag_pauses_and_focus_loss_then_does_not()
+    {
+        using var flow = new FlowHost();
+        var game = LoadGame(flow);
+        flow.Host.Engine.SetApplicationPaused(true);
+        flow.Host.Step();
+        flow.Host.Engine.SetApplicationPaused(false);
+        flow.Host.Advance(0.3f);
+        Assert.Equal(GameManager.GameState.GetReady, game.state);
+
+        flow.Press(KeyCode.Escape);
+        flow.Host.Advance(0.3f);
+        Assert.Equal(GameManager.GameState.Paused, game.state);
+        Assert.True(flow.Group.IsActiveDialog(PauseDialog.Name));
+    }
+}
