@@ -68,11 +68,15 @@ public sealed class ClockAndEndTests
         Assert.Equal(f.Game.timeRedColor.WithAlpha(1f), f.Game.textTime.Color);
         Assert.True(f.Game.timeImages[1].Enabled);
 
-        // The next frame turns the board red; two seconds on, the result (no dialog here) hands in the final score.
+        // The next frame turns the board red; two seconds on the result opens, and its countdown hands in the final score.
         f.Host.Step(frameTime);
         Assert.Equal(new Color(1f, 0f, 0f, 0.75f), slot.Color);
         Assert.Empty(f.Platform.FinalScores);
         f.Host.Advance(2.1f);
+        Assert.True(Quillon.Game.UI.UISimpleDialogGroup.Current!.IsActiveDialog("result"));
+        Assert.Empty(f.Platform.FinalScores);
+        // The lines and the score come out over a few seconds, then the eight-second countdown runs.
+        f.Host.Advance(12f);
         Assert.Equal(GameManager.GameState.RemoveLevel, f.Game.state);
         Assert.Equal([f.Game.Score], f.Platform.FinalScores);
     }

@@ -206,7 +206,8 @@ public sealed class DragAndDropTests
         else
         {
             f.Host.PressKey(KeyCode.Escape);
-            f.Host.Step();
+            // Long enough for the pause panel to open (and sound) before the drag is tried.
+            f.Host.Advance(0.5f);
         }
         var piece = f.Piece(0);
         var home = piece.WorldPosition;

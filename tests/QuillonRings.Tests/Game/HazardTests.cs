@@ -149,7 +149,7 @@ public sealed class HazardTests
         if (where.EndsWith("paused"))
         {
             f.Host.PressKey(KeyCode.Escape);
-            f.Host.Step();
+            f.Host.Advance(0.5f);
             Assert.Equal(GameManager.GameState.Paused, f.Game.state);
         }
         f.ClearSounds();
@@ -157,7 +157,8 @@ public sealed class HazardTests
         DragBomb(f, target);
         f.Host.Step(5);
 
-        Assert.Equal(["bomb", "ring_fail"], f.Sounds);
+        // While paused the pause panel covers the board, so the bomb cannot even be picked up.
+        Assert.Equal(where.EndsWith("paused") ? [] : ["bomb", "ring_fail"], f.Sounds);
         Assert.True(Bomb.HasBomb);
         Assert.True(Vector2.Distance(Bomb.RestPoint, TheBomb().LocalPosition) < 0.01f);
         Assert.Equal(1, f.Storage.Count);

@@ -48,7 +48,8 @@ public sealed class ScriptedGameTests
         }
 
         var endedAt = f.Game.GameTime;
-        f.Host.Advance(2.5f);
+        // "GAME OVER", two seconds, the result panel's reveal, then its own eight-second countdown submits.
+        f.Host.Advance(15f);
 
         Assert.True(endedAt < TimeSpan.FromSeconds(1), $"the game ended with {endedAt} left after {moves} moves");
         Assert.Equal(GameManager.GameState.RemoveLevel, f.Game.state);
