@@ -7,12 +7,14 @@ public static class SceneRegistry
 {
     public const string DemoScene = "demoScene";
 
-    /// <summary>The scene a normal start opens.</summary>
-    public const string StartScene = DemoScene;
+    /// <summary>The scene a normal start opens: the way into the tournament platform's lobby.</summary>
+    public const string StartScene = LogoScene.Name;
 
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(DemoScene, DemoSceneBuilder.Build);
         GameScene.Register(scenes);
+        LogoScene.Register(scenes);
+        MenuScene.Register(scenes);
     }
 }

@@ -7,8 +7,8 @@ using Quillon.Platform;
 /// </summary>
 public sealed class GameController : IMatchDelegate
 {
-    public const string GameSceneName = "gameScene";
-    public const string MenuSceneName = "menuScene";
+    public const string GameSceneName = GameScene.Name;
+    public const string MenuSceneName = MenuScene.Name;
 
     public void OnMatchWillBegin(MatchRecord match)
     {
@@ -17,8 +17,8 @@ public sealed class GameController : IMatchDelegate
             Analytics.CustomEvent("cash", new Dictionary<string, object?> { ["revenue"] = cash });
         else if (match.IsCash is false && match.EntryPoints is { } points)
             Analytics.CustomEvent("match", new Dictionary<string, object?> { ["points"] = points });
-        SceneManager.LoadScene(GameSceneName);
+        Engine.Current?.Scenes.LoadScene(GameSceneName);
     }
 
-    public void OnPlatformWillExit() => SceneManager.LoadScene(MenuSceneName);
+    public void OnPlatformWillExit() => Engine.Current?.Scenes.LoadScene(MenuSceneName);
 }
