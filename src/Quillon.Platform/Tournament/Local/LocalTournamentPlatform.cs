@@ -212,7 +212,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
             return false;
         }
         MatchSeeds.SeedEngine(engine, replay.Seed);
-        watch = new ReplayWatch(engine, replay, entry.Id, speed, EndWatch);
+        watch = new ReplayWatch(engine, replay, options.MatchSceneName, entry.Id, speed, EndWatch);
         engine.Scenes.LoadScene(options.MatchSceneName);
         engine.Scenes.LoadScene(ReplayWatch.OverlaySceneName, LoadSceneMode.Additive);
         Touch();

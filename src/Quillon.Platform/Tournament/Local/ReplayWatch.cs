@@ -25,20 +25,19 @@ public sealed class ReplayWatch : IFrameFeed
     private float heldAtEnd;
     private bool stopped;
 
-    public ReplayWatch(Engine engine, Replay replay, long matchId, int speed, Action onEnd)
+    public ReplayWatch(Engine engine, Replay replay, string sceneName, long matchId, int speed, Action onEnd)
     {
         this.engine = engine;
+        this.sceneName = sceneName;
         this.replay = replay;
         this.onEnd = onEnd;
         MatchId = matchId;
         Speed = Array.IndexOf(Speeds, speed) >= 0 ? speed : 1;
         Platform = new SeededMatchPlatform(replay.Seed);
-        // The window's first frame builds the match's scene, as the frame of a live match's start did.
-        buildFramePending = true;
         engine.FrameFeed = this;
     }
 
-    private bool buildFramePending;
+    private readonly string sceneName;
 
     public SeededMatchPlatform Platform { get; }
     public long MatchId { get; }
@@ -60,9 +59,9 @@ public sealed class ReplayWatch : IFrameFeed
             if (e.Key == KeyCode.Escape) { Finish(); return; }
             if (e.Key is KeyCode.Space or KeyCode.RightArrow) Speed = Speeds[(Array.IndexOf(Speeds, Speed) + 1) % Speeds.Length];
         }
-        if (buildFramePending)
+        if (engine.Scenes.ActiveScene.Name != sceneName)
         {
-            buildFramePending = false;
+            // The match's scene is built at the end of a frame, as at a live match's start; the recording begins after it.
             engine.Step(realDeltaSeconds);
             return;
         }
@@ -70,9 +69,9 @@ public sealed class ReplayWatch : IFrameFeed
         budget = Math.Min(budget + realDeltaSeconds * Speed, 1.0);
         var count = 0;
         var pending = budget;
-        while (next + count < replay.Frames.Count && count < MostFramesPerWindowFrame && pending >= replay.Frames[next + count].DeltaTime * 0.5)
+        while (next + count < replay.Frames.Count && count < MostFramesPerWindowFrame && pending >= Pace(replay.Frames[next + count]) * 0.5)
         {
-            pending -= replay.Frames[next + count].DeltaTime;
+            pending -= Pace(replay.Frames[next + count]);
             count++;
         }
         if (count == 0 || Platform.Ended)
@@ -91,7 +90,7 @@ public sealed class ReplayWatch : IFrameFeed
         for (var i = 0; i < count; i++)
         {
             var frame = replay.Frames[next++];
-            budget -= frame.DeltaTime;
+            budget -= Pace(frame);
             SecondsPlayed += frame.DeltaTime;
             foreach (var e in frame.Events)
             {
@@ -104,6 +103,12 @@ public sealed class ReplayWatch : IFrameFeed
             if (Platform.Ended) break;
         }
     }
+
+    /// <summary>
+    /// How long a recorded frame is shown. A stall (the frame that built the scene can take a second) is
+    /// shown briefly, not waited out; the game still steps it with its recorded time.
+    /// </summary>
+    private static double Pace(ReplayFrame frame) => Math.Min(frame.DeltaTime, 0.25);
 
     private void Finish()
     {
