@@ -121,7 +121,11 @@ internal sealed class LocalPlatformScreens : Behaviour
             Label(Element("Note", t, new Vector2(0, -110), new Vector2(1000, 60)), "Not verified: " + note, 30, Loss);
         Label(Element("Balances", t, new Vector2(0, -220), new Vector2(1000, 60)),
             $"Points {LocalMoney.Points(p.State.Points)}    Practice cash {LocalMoney.Cash(p.State.CashCents)}", 34, Dim);
-        Button("Continue", t, new Vector2(0, -480), new Vector2(600, 150), Accent, "Continue", p.CloseResults, interactable: m.IsSettled);
+        // The same rings again: the opponent is then the better of this match and any earlier one of the seed.
+        var rematch = offer is not null && m.IsSettled && p.CanAfford(offer);
+        Button("Rematch", t, new Vector2(-240, -480), new Vector2(440, 150), Neutral, "Same rings again",
+            () => p.StartMatch(offer!, m.Seed), interactable: rematch);
+        Button("Continue", t, new Vector2(240, -480), new Vector2(440, 150), Accent, "Continue", p.CloseResults, interactable: m.IsSettled);
     }
 
     private static (string, Color) Headline(LocalMatchEntry m) => m switch
