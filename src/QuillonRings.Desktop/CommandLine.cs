@@ -19,6 +19,17 @@ public sealed record CommandLine
     public int? ScreenshotFrame { get; init; }
     public SafeAreaPreset SafeArea { get; init; } = SafeAreaPreset.None;
     public int? BenchFrames { get; init; }
+    public bool Autoplay { get; init; }
+    public ulong? Seed { get; init; }
+    public int? Matches { get; init; }
+    public bool Json { get; init; }
+    public string? Replay { get; init; }
+
+    /// <summary>The most matches one --autoplay run plays.</summary>
+    public const int MaximumMatches = 100_000;
+
+    /// <summary>A run that only computes and prints: no window, no data folder.</summary>
+    public bool IsTool => Autoplay || Replay is not null;
 
     public const string Usage = """
         Quillon Rings: a timed ring puzzle.
@@ -39,6 +50,12 @@ public sealed record CommandLine
           --screenshot-frame K   ... or after frame K instead
           --safe-area PRESET     simulate a phone screen: none, notch, punch-hole, rounded
           --bench-frames N       time N frames of the scene and N of an empty window, print the figures
+          --headless --autoplay --seed N [--matches K] [--json]
+                                 the autoplay bot plays K matches (seeds N, N+1, ...) and prints one
+                                 line each: seed, final score, moves, frames, clearing moves, and
+                                 whether its replay verified
+          --replay FILE [--json] play a recorded match again headless and say whether its final
+                                 score is reproduced (exit code 0 yes, 3 no, 4 not a readable replay)
 
         Keys: F11 or Alt+Enter switch full screen; Escape is the phone's back button.
         """;
@@ -83,9 +100,14 @@ public sealed record CommandLine
                     "--screenshot-frame" => line with { ScreenshotFrame = Int(arg, Value(), 1, int.MaxValue) },
                     "--safe-area" => line with { SafeArea = Preset(Value()) },
                     "--bench-frames" => line with { BenchFrames = Int(arg, Value(), 1, 1_000_000) },
+                    "--autoplay" => line with { Autoplay = true },
+                    "--seed" => line with { Seed = ULong(arg, Value()) },
+                    "--matches" => line with { Matches = Int(arg, Value(), 1, MaximumMatches) },
+                    "--json" => line with { Json = true },
+                    "--replay" => line with { Replay = NonEmpty(arg, Value()) },
                     _ => throw new FormatException($"unknown option {arg}"),
                 };
-                if (inline is not null && arg is "--help" or "--windowed" or "--fullscreen" or "--headless")
+                if (inline is not null && arg is "--help" or "--windowed" or "--fullscreen" or "--headless" or "--autoplay" or "--json")
                     throw new FormatException($"{arg} takes no value");
             }
             catch (FormatException e)
@@ -98,6 +120,22 @@ public sealed record CommandLine
 
     private string? Check()
     {
+        if (Autoplay && Replay is not null) return "--autoplay and --replay exclude each other";
+        if (Autoplay)
+        {
+            if (!Headless) return "--autoplay plays without a window; add --headless";
+            if (Seed is null) return "--autoplay needs --seed N";
+        }
+        else
+        {
+            if (Seed is not null) return "--seed goes with --autoplay";
+            if (Matches is not null) return "--matches goes with --autoplay";
+        }
+        if (Json && !IsTool) return "--json goes with --autoplay or --replay";
+        if (IsTool && (Frames is not null || Screenshot is not null || BenchFrames is not null || Scene is not null
+                || Fullscreen is not null || Width is not null || Height is not null || TimeScale != 1f))
+            return (Autoplay ? "--autoplay" : "--replay") + " takes no window, scene or frame options";
+        if (IsTool) return null;
         if (ScreenshotFrame is not null && Screenshot is null) return "--screenshot-frame needs --screenshot FILE";
         if (ScreenshotFrame is { } k && Frames is { } n && k > n) return $"--screenshot-frame {k} is after the last frame ({n})";
         if (Headless)
@@ -120,6 +158,13 @@ public sealed record CommandLine
     {
         if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
             throw new FormatException($"{option} takes a whole number from {min} to {max}, not \"{value}\"");
+        return v;
+    }
+
+    private static ulong ULong(string option, string value)
+    {
+        if (!ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var v))
+            throw new FormatException($"{option} takes a whole number from 0 to {ulong.MaxValue}, not \"{value}\"");
         return v;
     }
 

@@ -2,7 +2,7 @@ using Quillon.Platform;
 
 namespace QuillonRings.Desktop;
 
-/// <summary>Gives an engine its real services, all in the data folder: the store, remote configuration, analytics and the application.</summary>
+/// <summary>Gives an engine its real services, all in the data folder: the store, remote configuration, analytics, the application and the local tournament platform.</summary>
 public static class EngineServices
 {
     public static void Install(Engine engine, string dataFolder, DesktopSettings settings)
@@ -20,6 +20,14 @@ public static class EngineServices
         {
             PersistentDataPath = dataFolder,
             InstallerName = settings.InstallerName,
+        }));
+        engine.Services.Set<ITournamentPlatform>(new LocalTournamentPlatform(engine, new LocalPlatformOptions
+        {
+            DataFolder = dataFolder,
+            MatchSceneName = GameScene.Name,
+            Verifier = new ChildProcessMatchVerifier(),
+            Opponents = new ChildProcessOpponent(),
+            GameVersion = ApplicationServices.EntryAssemblyVersion(),
         }));
         GameResources.RegisterAll();
         remote.StartFetch();

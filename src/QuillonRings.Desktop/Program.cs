@@ -24,6 +24,8 @@ public static class Program
             return ExitOk;
         }
 
+        if (line.IsTool) return RunTool(line);
+
         var console = new ConsoleLogSink();
         Log.AddSink(console);
         try
@@ -38,6 +40,19 @@ public static class Program
         finally
         {
             Log.RemoveSink(console);
+        }
+    }
+
+    private static int RunTool(CommandLine line)
+    {
+        try
+        {
+            return MatchTools.Run(line, Console.Out);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"QuillonRings.Desktop: the match tool stopped: {e}");
+            return ExitFailed;
         }
     }
 

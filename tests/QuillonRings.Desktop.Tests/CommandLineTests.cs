@@ -27,6 +27,17 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void The_match_tools_read_their_options()
+    {
+        var (auto, error) = CommandLine.Parse(["--headless", "--autoplay", "--seed", "18446744073709551615", "--matches", "3", "--json"]);
+        Assert.Null(error);
+        Assert.Equal((true, 18446744073709551615UL, 3, true, true), (auto!.Autoplay, auto.Seed, auto.Matches, auto.Json, auto.IsTool));
+        var (replay, replayError) = CommandLine.Parse(["--replay", "x.qrpl", "--json"]);
+        Assert.Null(replayError);
+        Assert.Equal(("x.qrpl", true), (replay!.Replay, replay.Json));
+    }
+
+    [Fact]
     public void Nothing_given_means_the_remembered_window_at_normal_speed()
     {
         var (line, error) = CommandLine.Parse([]);
@@ -55,6 +66,16 @@ public sealed class CommandLineTests
     [InlineData("--frames", "3", "--screenshot", "x.png", "--screenshot-frame", "4")]
     [InlineData("--windowed=yes")]
     [InlineData("--scene", "")]
+    [InlineData("--autoplay", "--seed", "1")]
+    [InlineData("--headless", "--autoplay")]
+    [InlineData("--headless", "--autoplay", "--seed", "-1")]
+    [InlineData("--headless", "--autoplay", "--seed", "1", "--matches", "0")]
+    [InlineData("--headless", "--autoplay", "--seed", "1", "--frames", "9")]
+    [InlineData("--headless", "--seed", "1")]
+    [InlineData("--json")]
+    [InlineData("--replay", "a.qrpl", "--autoplay", "--headless", "--seed", "1")]
+    [InlineData("--replay", "a.qrpl", "--scene", "gameScene")]
+    [InlineData("--replay")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         var (line, error) = CommandLine.Parse(args);

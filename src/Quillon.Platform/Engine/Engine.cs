@@ -15,8 +15,8 @@ public sealed class Engine : IDisposable
     private readonly List<EngineSystem> systems = new();
     private readonly Queue<Action> posted = new();
     private readonly object postedGate = new();
-    private bool? pendingPause;
     private bool disposed;
+    private bool feeding;
 
     public Engine(ulong randomSeed = 0)
     {
@@ -54,6 +54,12 @@ public sealed class Engine : IDisposable
     public IFrameRenderer? Renderer { get; set; }
 
     public bool IsApplicationPaused { get; private set; }
+
+    /// <summary>
+    /// While set, each frame the host runs is handed to this feed, which runs the frames it supplies
+    /// instead (a recorded match played back in the window, at its own frame times and input).
+    /// </summary>
+    public IFrameFeed? FrameFeed { get; set; }
 
     /// <summary>Raised at the start of every frame with its real elapsed time, before input is read (replay recording).</summary>
     public event Action<float>? FrameStarting;
@@ -96,21 +102,30 @@ public sealed class Engine : IDisposable
         lock (postedGate) posted.Enqueue(action);
     }
 
-    /// <summary>The app went to the background or came back; delivered to behaviours at the next frame.</summary>
-    public void SetApplicationPaused(bool paused) => pendingPause = paused;
+    /// <summary>
+    /// The app went to the background or came back; delivered to behaviours at the next frame. It travels
+    /// through the input queue, so a recorded match pauses at the same frame when it is played again.
+    /// </summary>
+    public void SetApplicationPaused(bool paused) => Input.Enqueue(InputEvent.ApplicationPause(paused));
 
     /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void Step(float realDeltaSeconds)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         MakeCurrent();
+        if (FrameFeed is { } feed && !feeding)
+        {
+            feeding = true;
+            try { feed.RunHostFrame(this, realDeltaSeconds); }
+            finally { feeding = false; }
+            return;
+        }
         FrameStarting?.Invoke(realDeltaSeconds);
         Input.BeginFrame();
         var fixedSteps = Time.BeginFrame(realDeltaSeconds);
         RunPosted();
-        if (pendingPause is { } pause)
+        if (Input.PauseRequest is { } pause)
         {
-            pendingPause = null;
             if (pause != IsApplicationPaused)
             {
                 IsApplicationPaused = pause;
@@ -195,6 +210,12 @@ public sealed class Engine : IDisposable
         if (threadCurrent == this) threadCurrent = null;
         if (processCurrent == this) processCurrent = null;
     }
+}
+
+/// <summary>Supplies the frames of a host frame instead of the host: it calls <see cref="Engine.Step"/> itself, any number of times.</summary>
+public interface IFrameFeed
+{
+    void RunHostFrame(Engine engine, float realDeltaSeconds);
 }
 
 /// <summary>Turns the engine's picture of a frame into pixels: the desktop window's renderer.</summary>

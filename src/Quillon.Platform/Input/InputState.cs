@@ -16,6 +16,9 @@ public sealed class InputState
     private readonly List<InputEvent> frame = new(64);
 
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>The app's background state asked for by this frame's events; null when none changed it.</summary>
+    public bool? PauseRequest { get; private set; }
     public float ScrollDelta { get; private set; }
 
     /// <summary>This frame's events in arrival order.</summary>
@@ -26,11 +29,19 @@ public sealed class InputState
 
     public void Enqueue(InputEvent e) => queued.Add(e);
 
+    /// <summary>Moves the events queued for the next frame into <paramref name="into"/>, so they never reach the game.</summary>
+    public void TakeQueued(List<InputEvent> into)
+    {
+        into.AddRange(queued);
+        queued.Clear();
+    }
+
     internal void BeginFrame()
     {
         Array.Clear(down);
         Array.Clear(up);
         ScrollDelta = 0;
+        PauseRequest = null;
         frame.Clear();
         foreach (var e in queued)
         {
@@ -64,6 +75,9 @@ public sealed class InputState
                 break;
             case InputEventKind.Scroll:
                 ScrollDelta += e.Y;
+                break;
+            case InputEventKind.ApplicationPause:
+                PauseRequest = e.Button != 0;
                 break;
         }
     }

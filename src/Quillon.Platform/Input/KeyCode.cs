@@ -27,6 +27,9 @@ public enum InputEventKind : byte
     PointerDown,
     PointerUp,
     Scroll,
+
+    /// <summary>The app went to the background (<c>Button</c> 1) or came back (0); queued like input so replays see it.</summary>
+    ApplicationPause,
 }
 
 /// <summary>
@@ -41,6 +44,7 @@ public readonly record struct InputEvent(InputEventKind Kind, KeyCode Key, float
     public static InputEvent PointerDown(float x, float y, int button = 0) => new(InputEventKind.PointerDown, KeyCode.None, x, y, button);
     public static InputEvent PointerUp(float x, float y, int button = 0) => new(InputEventKind.PointerUp, KeyCode.None, x, y, button);
     public static InputEvent Scroll(float amount) => new(InputEventKind.Scroll, KeyCode.None, 0, amount, 0);
+    public static InputEvent ApplicationPause(bool paused) => new(InputEventKind.ApplicationPause, KeyCode.None, 0, 0, paused ? 1 : 0);
 
     public bool IsPointer => Kind is InputEventKind.PointerMove or InputEventKind.PointerDown or InputEventKind.PointerUp;
 }

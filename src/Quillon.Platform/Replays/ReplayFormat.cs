@@ -100,7 +100,7 @@ public static class ReplayFormat
             for (var j = 0; j < count; j++)
             {
                 var kind = r.U8();
-                if (kind > (byte)InputEventKind.Scroll) throw new ReplayFormatException($"frame {i} has an unknown event kind");
+                if (kind > (byte)InputEventKind.ApplicationPause) throw new ReplayFormatException($"frame {i} has an unknown event kind");
                 var key = r.U16();
                 var x = r.F32();
                 var y = r.F32();

@@ -7,8 +7,8 @@ public static class SceneRegistry
 {
     public const string DemoScene = "demoScene";
 
-    /// <summary>The scene a normal start opens.</summary>
-    public const string StartScene = DemoScene;
+    /// <summary>The scene a normal start opens: the way into the tournament platform's lobby.</summary>
+    public const string StartScene = LogoScene.Name;
 
     public static void RegisterAll(SceneManager scenes)
     {
@@ -16,5 +16,7 @@ public static class SceneRegistry
         GameScene.Register(scenes);
         StoreScene.Register(scenes);
         DialogGalleryScene.Register(scenes);
+        LogoScene.Register(scenes);
+        MenuScene.Register(scenes);
     }
 }

@@ -29,6 +29,16 @@ public sealed class RandomAndTournamentTests : IDisposable
     }
 
     [Fact]
+    public void TheGeneratorGivesThePublishedAlgorithmsNumbersOnEveryRun()
+    {
+        // xoshiro128** seeded through SplitMix64, worked out independently of this code: a change of
+        // runtime, platform or implementation that changed these would change every recorded match.
+        var g = new Xoshiro128StarStar(12345);
+        uint[] expected = [2314518269, 2498321016, 2055377852, 4042509560, 1267802836];
+        foreach (var e in expected) Assert.Equal(e, g.NextUInt());
+    }
+
+    [Fact]
     public void RandomNumbersComeFromTheMatchOnlyWhileAMatchIsInProgress()
     {
         var platform = new RecordingTournamentPlatform();

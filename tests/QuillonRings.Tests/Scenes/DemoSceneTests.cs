@@ -5,6 +5,7 @@ using QuillonRings;
 namespace QuillonRings.Tests.Scenes;
 
 /// <summary>The demonstration scene, played headless through the input layer as a user would.</summary>
+[Collection(QuillonRings.Tests.Game.GameSceneCollection.Name)]
 public sealed class DemoSceneTests : IDisposable
 {
     private readonly HeadlessHost host = new(randomSeed: 3);

@@ -1,0 +1,15 @@
+namespace Quillon.Platform;
+
+/// <summary>What the host tells the local platform: where its files go and what it needs of the game.</summary>
+public sealed record LocalPlatformOptions
+{
+    public required string DataFolder { get; init; }
+
+    /// <summary>The scene a recorded match is played back in; the game's scene for a match.</summary>
+    public required string MatchSceneName { get; init; }
+
+    public required IMatchVerifier Verifier { get; init; }
+    public required IOpponentSource Opponents { get; init; }
+    public string GameVersion { get; init; } = "";
+    public TimeProvider TimeProvider { get; init; } = TimeProvider.System;
+}

@@ -1,0 +1,216 @@
+using System.Globalization;
+using System.Numerics;
+using static Quillon.Platform.LocalPlatformLook;
+
+namespace Quillon.Platform;
+
+/// <summary>Builds the local platform's scene: its camera, its canvas and the screens component.</summary>
+internal static class LocalPlatformScene
+{
+    public static void Build(LocalTournamentPlatform platform)
+    {
+        var camera = Camera("Platform Camera");
+        camera.GameObject.Tag = Quillon.Platform.Camera.MainCameraTag;
+        var canvas = Canvas("PlatformCanvas", camera);
+        canvas.GameObject.AddComponent<LocalPlatformScreens>().Bind(platform, canvas.Transform);
+    }
+}
+
+/// <summary>
+/// Draws whichever of the platform's screens is showing: the lobby, a match's results or the history.
+/// A screen is rebuilt only when the platform reports a change, never on a steady frame.
+/// </summary>
+internal sealed class LocalPlatformScreens : Behaviour
+{
+    public const int HistoryRows = 7;
+
+    [RuntimeState] private LocalTournamentPlatform? platform;
+    [RuntimeState] private Transform? root;
+    [RuntimeState] private GameObject? content;
+    [RuntimeState] private int shownRevision = -1;
+
+    public void Bind(LocalTournamentPlatform p, Transform canvas)
+    {
+        platform = p;
+        root = canvas;
+    }
+
+    protected internal override void Update()
+    {
+        if (platform is null || root is null || platform.Revision == shownRevision) return;
+        shownRevision = platform.Revision;
+        if (content is not null) GameObject.Destroy(content);
+        content = GameObject.CreateUI("Screen", root);
+        var rt = content.RectTransform!;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+        switch (platform.Screen)
+        {
+            case LocalPlatformScreen.Results: BuildResults(platform, content.Transform); break;
+            case LocalPlatformScreen.History: BuildHistory(platform, content.Transform); break;
+            default: BuildLobby(platform, content.Transform); break;
+        }
+    }
+
+    private static void Header(Transform t, string title, string subtitle)
+    {
+        Panel(Element("Band", t, new Vector2(0, 830), new Vector2(1080, 300)), Card);
+        Label(Element("Mark", t, new Vector2(0, 880), new Vector2(1000, 110)), "LOCAL ARENA", 84, Accent);
+        Label(Element("Title", t, new Vector2(0, 790), new Vector2(1000, 70)), title, 44, Text);
+        Label(Element("Subtitle", t, new Vector2(0, 730), new Vector2(1000, 50)), subtitle, 32, Dim);
+    }
+
+    private static void BuildLobby(LocalTournamentPlatform p, Transform t)
+    {
+        Header(t, "Lobby", "A tournament platform on this computer");
+        var balances = Element("Balances", t, new Vector2(0, 530), new Vector2(960, 220));
+        Panel(balances, CardRaised);
+        Label(Element("PointsCaption", balances, new Vector2(-240, 55), new Vector2(440, 50)), "POINTS", 34, Dim);
+        Label(Element("Points", balances, new Vector2(-240, -25), new Vector2(440, 90)), LocalMoney.Points(p.State.Points), 68, Text);
+        Label(Element("CashCaption", balances, new Vector2(240, 55), new Vector2(440, 50)), "PRACTICE CASH", 34, Dim);
+        Label(Element("Cash", balances, new Vector2(240, -25), new Vector2(440, 90)), LocalMoney.Cash(p.State.CashCents), 68, Second);
+
+        Offer(p, t, LocalMatchOffer.Points, 220, "Win points against a player of the same rings.");
+        Offer(p, t, LocalMatchOffer.Cash, -110, "Practice money only: nothing here is real.");
+
+        if (p.Notice.Length > 0)
+            Label(Element("Notice", t, new Vector2(0, -320), new Vector2(1000, 70)), p.Notice, 34, Gold);
+
+        Button("History", t, new Vector2(-240, -500), new Vector2(440, 140), Neutral, "History", p.ShowHistory);
+        Button("Leave", t, new Vector2(240, -500), new Vector2(440, 140), Neutral, "Leave", p.Leave);
+        Label(Element("Footer", t, new Vector2(0, -860), new Vector2(1000, 90)),
+            "Both players get the same rings. Every score is checked by replaying the match before a prize is paid.", 28, Dim);
+    }
+
+    private static void Offer(LocalTournamentPlatform p, Transform t, LocalMatchOffer offer, float y, string line)
+    {
+        var card = Element(offer.Key + "Offer", t, new Vector2(0, y), new Vector2(960, 290));
+        Panel(card, Card);
+        Label(Element("Title", card, new Vector2(-150, 75), new Vector2(600, 80)), offer.Title, 58, Text, TextAnchor.MiddleLeft);
+        Label(Element("Terms", card, new Vector2(-150, 0), new Vector2(600, 60)), $"Entry {offer.EntryText}   Prize {offer.PrizeText}", 38, offer.IsCash ? Second : Accent, TextAnchor.MiddleLeft);
+        Label(Element("Line", card, new Vector2(-150, -75), new Vector2(600, 60)), line, 28, Dim, TextAnchor.MiddleLeft);
+        Button("Play", card, new Vector2(320, 0), new Vector2(250, 150), offer.IsCash ? Second : Accent, "PLAY",
+            () => p.StartMatch(offer), interactable: p.CanAfford(offer));
+    }
+
+    private static void BuildResults(LocalTournamentPlatform p, Transform t)
+    {
+        var m = p.ShownMatch;
+        if (m is null)
+        {
+            BuildLobby(p, t);
+            return;
+        }
+        var offer = LocalMatchOffer.Find(m.Offer);
+        Header(t, $"Match #{m.Id}   {offer?.Title ?? m.Offer}", "Results");
+        var (headline, colour) = Headline(m);
+        Label(Element("Headline", t, new Vector2(0, 530), new Vector2(1000, 140)), headline, 96, colour);
+
+        var card = Element("Scores", t, new Vector2(0, 190), new Vector2(960, 440));
+        Panel(card, Card);
+        Label(Element("YouCaption", card, new Vector2(-240, 150), new Vector2(440, 50)), "YOUR SCORE", 34, Dim);
+        Label(Element("You", card, new Vector2(-240, 50), new Vector2(440, 130)), Number(m.Score), 104, Text);
+        Label(Element("Check", card, new Vector2(-240, -60), new Vector2(440, 50)), CheckText(m), 32, CheckColour(m));
+        Label(Element("ThemCaption", card, new Vector2(240, 150), new Vector2(440, 50)), "OPPONENT", 34, Dim);
+        Label(Element("Them", card, new Vector2(240, 50), new Vector2(440, 130)), m.OpponentScore is { } o ? Number(o) : "...", 104, Text);
+        Label(Element("Who", card, new Vector2(240, -60), new Vector2(440, 50)), m.Opponent, 32, Dim);
+        Label(Element("Prize", card, new Vector2(0, -160), new Vector2(900, 70)), PrizeText(m), 46, m.CreditedPoints + m.CreditedCents > 0 ? Gold : Dim);
+
+        if (m.VerificationNote is { } note)
+            Label(Element("Note", t, new Vector2(0, -110), new Vector2(1000, 60)), "Not verified: " + note, 30, Loss);
+        Label(Element("Balances", t, new Vector2(0, -220), new Vector2(1000, 60)),
+            $"Points {LocalMoney.Points(p.State.Points)}    Practice cash {LocalMoney.Cash(p.State.CashCents)}", 34, Dim);
+        // The same rings again: the opponent is then the better of this match and any earlier one of the seed.
+        var rematch = offer is not null && m.IsSettled && p.CanAfford(offer);
+        Button("Rematch", t, new Vector2(-240, -480), new Vector2(440, 150), Neutral, "Same rings again",
+            () => p.StartMatch(offer!, m.Seed), interactable: rematch);
+        Button("Continue", t, new Vector2(240, -480), new Vector2(440, 150), Accent, "Continue", p.CloseResults, interactable: m.IsSettled);
+    }
+
+    private static (string, Color) Headline(LocalMatchEntry m) => m switch
+    {
+        { Outcome: LocalMatchOutcome.Aborted } => ("MATCH ABORTED", Loss),
+        { Outcome: LocalMatchOutcome.Terminated } => ("MATCH ENDED", Loss),
+        { Verification: LocalVerification.Checking } => ("CHECKING...", Dim),
+        { Verification: LocalVerification.Unverified } => ("NOT VERIFIED", Loss),
+        { Result: LocalMatchResult.Won } => ("YOU WON", Win),
+        { Result: LocalMatchResult.Tied } => ("A TIE", Gold),
+        _ => ("YOU LOST", Loss),
+    };
+
+    private static string CheckText(LocalMatchEntry m) => m.Verification switch
+    {
+        LocalVerification.Verified => "verified by replay",
+        LocalVerification.Unverified => "did not verify",
+        LocalVerification.Checking => "checking the replay...",
+        _ => "not played out",
+    };
+
+    private static Color CheckColour(LocalMatchEntry m) => m.Verification switch
+    {
+        LocalVerification.Verified => Win,
+        LocalVerification.Unverified => Loss,
+        _ => Dim,
+    };
+
+    private static string PrizeText(LocalMatchEntry m)
+    {
+        if (!m.IsSettled) return "Prize: waiting for the check";
+        if (m.CreditedPoints > 0 || m.CreditedCents > 0)
+        {
+            var amount = m.IsCash ? LocalMoney.Cash(m.CreditedCents) : LocalMoney.Points(m.CreditedPoints);
+            return m.Result == LocalMatchResult.Tied ? $"Entry returned: {amount}" : $"Prize: +{amount}";
+        }
+        return "No prize";
+    }
+
+    private static void BuildHistory(LocalTournamentPlatform p, Transform t)
+    {
+        Header(t, "Match history", "Newest first; watch any recorded match again");
+        var matches = p.State.Matches;
+        if (matches.Count == 0)
+            Label(Element("Empty", t, new Vector2(0, 300), new Vector2(1000, 80)), "No matches yet.", 44, Dim);
+        var row = 0;
+        for (var i = matches.Count - 1; i >= 0 && row < HistoryRows; i--, row++)
+        {
+            var m = matches[i];
+            var card = Element($"Match{m.Id}", t, new Vector2(0, 560 - row * 185), new Vector2(960, 170));
+            Panel(card, row % 2 == 0 ? Card : CardRaised);
+            var offer = LocalMatchOffer.Find(m.Offer);
+            var versus = m.Outcome == LocalMatchOutcome.Finished ? $"{Number(m.Score)} vs {(m.OpponentScore is { } o ? Number(o) : "-")}" : Number(m.Score);
+            Label(Element("Line1", card, new Vector2(-150, 35), new Vector2(620, 60)), $"#{m.Id}  {offer?.Title ?? m.Offer}   {versus}", 38, Text, TextAnchor.MiddleLeft);
+            Label(Element("Line2", card, new Vector2(-150, -35), new Vector2(620, 50)), Summary(m), 30, SummaryColour(m), TextAnchor.MiddleLeft);
+            var canWatch = m.Outcome != LocalMatchOutcome.InProgress && m.ReplayFile.Length > 0;
+            var entry = m;
+            Button("Watch", card, new Vector2(270, 0), new Vector2(170, 110), Accent, "Watch", () => p.Watch(entry, 1), canWatch);
+            Button("Fast", card, new Vector2(405, 0), new Vector2(110, 110), Neutral, "4x", () => p.Watch(entry, 4), canWatch);
+        }
+        if (p.Notice.Length > 0)
+            Label(Element("Notice", t, new Vector2(0, -740), new Vector2(1000, 60)), p.Notice, 30, Gold);
+        Button("Back", t, new Vector2(0, -850), new Vector2(500, 130), Neutral, "Back", p.ShowLobby);
+    }
+
+    private static string Summary(LocalMatchEntry m)
+    {
+        var outcome = m.Outcome switch
+        {
+            LocalMatchOutcome.Aborted => "aborted",
+            LocalMatchOutcome.Terminated => "terminated (window closed)",
+            LocalMatchOutcome.InProgress => "in play",
+            _ => m.Verification switch
+            {
+                LocalVerification.Checking => "checking",
+                LocalVerification.Unverified => "unverified, no prize",
+                _ => m.Result.ToString().ToLowerInvariant() + ", verified",
+            },
+        };
+        var credit = m.CreditedPoints > 0 ? $"  +{LocalMoney.Points(m.CreditedPoints)}" : m.CreditedCents > 0 ? $"  +{LocalMoney.Cash(m.CreditedCents)}" : "";
+        return outcome + credit + "   " + m.StartedUtc.ToLocalTime().ToString("d MMM HH:mm", CultureInfo.InvariantCulture);
+    }
+
+    private static Color SummaryColour(LocalMatchEntry m) =>
+        m.Result == LocalMatchResult.Won ? Win : m.Verification == LocalVerification.Unverified ? Loss : Dim;
+
+    private static string Number(int value) => value.ToString("N0", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,423 @@
+using System.Text.Json;
+
+namespace Quillon.Platform;
+
+/// <summary>The local platform's screens.</summary>
+public enum LocalPlatformScreen
+{
+    Lobby,
+    Results,
+    History,
+}
+
+/// <summary>
+/// A tournament platform that runs on this machine: its own lobby, results and history screens in the
+/// game's window, practice points and cash, a fresh seed for every match, a replay of every match, and
+/// scores verified by re-simulating the replay before any prize is paid. The opponent of a match plays
+/// the same seed: the best earlier verified match of that seed, or else the host's opponent (the bot).
+/// Everything here runs on the engine's main thread; slow work (verification, the opponent) runs on the
+/// thread pool and comes back through <see cref="Engine.Post"/>.
+/// </summary>
+public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
+{
+    public const string SceneName = "localPlatform";
+    public const string ReplayFolderName = "replays";
+
+    private readonly Engine engine;
+    private readonly LocalPlatformOptions options;
+    private readonly LocalPlatformFile file;
+    private readonly CancellationTokenSource shutdown = new();
+    private IMatchDelegate? matchDelegate;
+    private LiveMatch? live;
+    private ReplayWatch? watch;
+    private bool disposed;
+
+    public LocalTournamentPlatform(Engine engine, LocalPlatformOptions options)
+    {
+        this.engine = engine;
+        this.options = options;
+        file = new LocalPlatformFile(options.DataFolder, options.TimeProvider);
+        State = file.Load();
+        engine.Scenes.Register(SceneName, scene => LocalPlatformScene.Build(this));
+        engine.Scenes.Register(ReplayWatch.OverlaySceneName, scene => ReplayWatch.BuildOverlay(this));
+        RecoverInterruptedMatches();
+    }
+
+    public LocalPlatformState State { get; }
+    public LocalPlatformScreen Screen { get; private set; }
+
+    /// <summary>The match the results screen shows.</summary>
+    public LocalMatchEntry? ShownMatch { get; private set; }
+
+    /// <summary>A line for the player on the lobby or history screen ("Not enough cash"); empty when none.</summary>
+    public string Notice { get; private set; } = "";
+
+    /// <summary>Grows with every change the screens show, so they redraw only then.</summary>
+    public int Revision { get; private set; }
+
+    public string ReplayFolder => Path.Combine(options.DataFolder, ReplayFolderName);
+
+    /// <summary>The match being played, or null.</summary>
+    public LocalMatchEntry? CurrentMatch => live?.Entry;
+
+    /// <summary>The recorded match being played back in the window, or null.</summary>
+    public ReplayWatch? Watching => watch;
+
+    public bool IsMatchInProgress => live is not null || watch is { Platform.IsMatchInProgress: true };
+
+    // ---- the client interface -------------------------------------------------------------------
+
+    public void Launch(IMatchDelegate matchDelegate)
+    {
+        this.matchDelegate = matchDelegate;
+        if (live is not null) return;
+        ShowLobby();
+        engine.Scenes.LoadScene(SceneName);
+    }
+
+    public void UpdatePlayerScore(int score)
+    {
+        if (live is not null) live.LatestScore = score;
+        else watch?.Platform.UpdatePlayerScore(score);
+    }
+
+    public void ReportFinalScore(int score)
+    {
+        if (live is not null) EndMatch(LocalMatchOutcome.Finished, score);
+        else watch?.Platform.ReportFinalScore(score);
+    }
+
+    public void AbortMatch()
+    {
+        if (live is not null) EndMatch(LocalMatchOutcome.Aborted, live.LatestScore);
+        else watch?.Platform.AbortMatch();
+    }
+
+    public int RandomRange(int min, int max) =>
+        live is not null ? live.Random.NextInt(min, max) : watch is not null ? watch.Platform.RandomRange(min, max) : engine.Random.NextInt(min, max);
+
+    public float RandomRange(float min, float max) =>
+        live is not null ? live.Random.NextFloat(min, max) : watch is not null ? watch.Platform.RandomRange(min, max) : engine.Random.NextFloat(min, max);
+
+    // ---- what the platform's screens do -----------------------------------------------------------
+
+    public bool CanAfford(LocalMatchOffer offer) => offer.IsCash ? State.CashCents >= offer.EntryCents : State.Points >= offer.EntryPoints;
+
+    /// <summary>Enters a match of <paramref name="offer"/>; with <paramref name="seed"/>, a rematch of that seed.</summary>
+    public bool StartMatch(LocalMatchOffer offer, ulong? seed = null)
+    {
+        if (live is not null || watch is not null || disposed) return false;
+        if (!CanAfford(offer))
+        {
+            SetNotice(offer.IsCash ? "Not enough cash for a cash match." : "Not enough points for a points match.");
+            return false;
+        }
+        if (offer.IsCash) State.CashCents -= offer.EntryCents;
+        else State.Points -= offer.EntryPoints;
+
+        var id = State.NextMatchId++;
+        var matchSeed = seed ?? MatchSeeds.NewSeed();
+        var earlier = BestEarlierMatch(matchSeed);
+        var entry = new LocalMatchEntry
+        {
+            Id = id,
+            Seed = matchSeed,
+            Offer = offer.Key,
+            IsCash = offer.IsCash,
+            EntryPoints = offer.EntryPoints,
+            EntryCents = offer.EntryCents,
+            PrizePoints = offer.PrizePoints,
+            PrizeCents = offer.PrizeCents,
+            StartedUtc = options.TimeProvider.GetUtcNow(),
+            Outcome = LocalMatchOutcome.InProgress,
+            Result = LocalMatchResult.Pending,
+            Opponent = earlier is null ? options.Opponents.Name : $"Your match #{earlier.Id}",
+            ReplayFile = $"match-{id:D6}.qrpl",
+        };
+        State.Matches.Add(entry);
+        PruneHistory();
+        Save();
+
+        var record = new MatchRecord
+        {
+            Id = id,
+            Name = offer.Title,
+            Description = $"Entry {offer.EntryText}, prize {offer.PrizeText}",
+            IsCash = offer.IsCash,
+            EntryPoints = offer.IsCash ? null : offer.EntryPoints,
+            EntryCash = offer.IsCash ? offer.EntryCents / 100f : null,
+            Seed = matchSeed,
+            Players = ["You", entry.Opponent],
+        };
+        var replay = new Replay
+        {
+            GameVersion = options.GameVersion,
+            Seed = matchSeed,
+            MatchJson = JsonSerializer.Serialize(record),
+            Aspect = engine.Screen.Height > 0 ? engine.Screen.Width / (float)engine.Screen.Height : 9f / 16f,
+        };
+        MatchSeeds.SeedEngine(engine, matchSeed);
+        var cancel = CancellationTokenSource.CreateLinkedTokenSource(shutdown.Token);
+        var opponent = earlier is { ReproducedScore: { } best } ? Task.FromResult(best) : options.Opponents.PlayAsync(matchSeed, cancel.Token);
+        live = new LiveMatch(entry, new Xoshiro128StarStar(matchSeed), new ReplayRecorder(engine, replay), opponent, cancel);
+        Log.Info($"LocalTournamentPlatform - match {id} ({offer.Key}) begins, seed {matchSeed}, against {entry.Opponent}");
+        Touch();
+        matchDelegate?.OnMatchWillBegin(record);
+        return true;
+    }
+
+    public void Leave()
+    {
+        if (live is not null || watch is not null) return;
+        matchDelegate?.OnPlatformWillExit();
+    }
+
+    public void ShowLobby()
+    {
+        Screen = LocalPlatformScreen.Lobby;
+        Notice = "";
+        var cheapest = LocalMatchOffer.Points.EntryPoints;
+        if (State.Points < cheapest)
+        {
+            // Points are for practice: a player who has lost them all gets a fresh start rather than a dead end.
+            State.Points = LocalPlatformState.StartingPoints;
+            Save();
+            Notice = $"Your points were topped up to {LocalMoney.Points(State.Points)} for practice.";
+        }
+        Touch();
+    }
+
+    public void ShowHistory()
+    {
+        Screen = LocalPlatformScreen.History;
+        Notice = "";
+        Touch();
+    }
+
+    /// <summary>Leaves the results screen for the lobby.</summary>
+    public void CloseResults() => ShowLobby();
+
+    /// <summary>Plays a recorded match back in the window at <paramref name="speed"/> times normal speed.</summary>
+    public bool Watch(LocalMatchEntry entry, int speed = 1)
+    {
+        if (live is not null || watch is not null || disposed) return false;
+        Replay replay;
+        try
+        {
+            replay = ReplayFormat.Load(Path.Combine(ReplayFolder, entry.ReplayFile));
+        }
+        catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException)
+        {
+            SetNotice($"Match #{entry.Id} cannot be played back: {e.Message}.");
+            return false;
+        }
+        MatchSeeds.SeedEngine(engine, replay.Seed);
+        watch = new ReplayWatch(engine, replay, options.MatchSceneName, entry.Id, speed, EndWatch);
+        engine.Scenes.LoadScene(options.MatchSceneName);
+        engine.Scenes.LoadScene(ReplayWatch.OverlaySceneName, LoadSceneMode.Additive);
+        Touch();
+        return true;
+    }
+
+    private void EndWatch()
+    {
+        if (watch is null) return;
+        watch.Stop();
+        watch = null;
+        Screen = LocalPlatformScreen.History;
+        Touch();
+        engine.Scenes.LoadScene(SceneName);
+    }
+
+    // ---- ending and settling matches --------------------------------------------------------------
+
+    private void EndMatch(LocalMatchOutcome outcome, int score)
+    {
+        var match = live!;
+        live = null;
+        var entry = match.Entry;
+        entry.Outcome = outcome;
+        entry.Score = score;
+        match.Recorder.Finish(outcome == LocalMatchOutcome.Finished ? ReplayOutcome.Finished : ReplayOutcome.Aborted, score);
+        var saved = SaveReplay(entry, match.Recorder.Replay);
+        if (outcome == LocalMatchOutcome.Finished)
+        {
+            entry.Verification = LocalVerification.Checking;
+            if (saved) Check(entry, match.Opponent, match.Cancel);
+            else Settle(entry, MatchVerification.Failed("the replay could not be saved"), match.Opponent);
+        }
+        else
+        {
+            match.Cancel.Cancel();
+            entry.Verification = LocalVerification.None;
+            entry.Result = LocalMatchResult.Lost;
+        }
+        Log.Info($"LocalTournamentPlatform - match {entry.Id} {outcome.ToString().ToLowerInvariant()} with {score}");
+        Save();
+        ShownMatch = entry;
+        Screen = LocalPlatformScreen.Results;
+        Notice = "";
+        Touch();
+        engine.Scenes.LoadScene(SceneName);
+    }
+
+    private bool SaveReplay(LocalMatchEntry entry, Replay replay)
+    {
+        try
+        {
+            Directory.CreateDirectory(ReplayFolder);
+            ReplayFormat.Save(Path.Combine(ReplayFolder, entry.ReplayFile), replay);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"LocalTournamentPlatform - could not save the replay of match {entry.Id}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Verifies the replay and waits for the opponent off the main thread, then settles on it.</summary>
+    private void Check(LocalMatchEntry entry, Task<int> opponent, CancellationTokenSource cancel)
+    {
+        var path = Path.Combine(ReplayFolder, entry.ReplayFile);
+        Task<MatchVerification> verification;
+        try { verification = options.Verifier.VerifyAsync(path, cancel.Token); }
+        catch (Exception e) { verification = Task.FromException<MatchVerification>(e); }
+        Task.WhenAll(verification, opponent).ContinueWith(
+            _ => engine.Post(() => Settle(entry, Outcome(verification), opponent)),
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    private static MatchVerification Outcome(Task<MatchVerification> task) =>
+        task.IsCompletedSuccessfully ? task.Result
+        : task.IsCanceled ? MatchVerification.Failed("the check was cancelled")
+        : MatchVerification.Failed("the check failed: " + task.Exception?.GetBaseException().Message);
+
+    private void Settle(LocalMatchEntry entry, MatchVerification verification, Task<int> opponent)
+    {
+        if (disposed || entry.Verification != LocalVerification.Checking) return;
+        entry.ReproducedScore = verification.ReproducedScore;
+        var verified = verification.ReproducedScore == entry.Score;
+        entry.Verification = verified ? LocalVerification.Verified : LocalVerification.Unverified;
+        entry.VerificationNote = verified ? null
+            : verification.Problem ?? $"the replay reaches {verification.ReproducedScore}, not the reported {entry.Score}";
+        entry.OpponentScore = opponent.IsCompletedSuccessfully ? opponent.Result : null;
+        if (!verified) entry.Result = LocalMatchResult.Lost;
+        else if (entry.OpponentScore is not { } other || entry.Score == other)
+        {
+            // A tie, or no opponent could be had: the entry comes back.
+            entry.Result = LocalMatchResult.Tied;
+            Credit(entry, entry.EntryPoints, entry.EntryCents);
+        }
+        else if (entry.Score > other)
+        {
+            entry.Result = LocalMatchResult.Won;
+            Credit(entry, entry.PrizePoints, entry.PrizeCents);
+        }
+        else entry.Result = LocalMatchResult.Lost;
+        Log.Info($"LocalTournamentPlatform - match {entry.Id}: {entry.Verification.ToString().ToLowerInvariant()}, {entry.Score} against {entry.OpponentScore?.ToString() ?? "nobody"}: {entry.Result.ToString().ToLowerInvariant()}"
+            + (entry.VerificationNote is { } note ? $" ({note})" : ""));
+        Save();
+        Touch();
+    }
+
+    private void Credit(LocalMatchEntry entry, int points, int cents)
+    {
+        if (entry.IsCash)
+        {
+            State.CashCents += cents;
+            entry.CreditedCents = cents;
+        }
+        else
+        {
+            State.Points += points;
+            entry.CreditedPoints = points;
+        }
+    }
+
+    private LocalMatchEntry? BestEarlierMatch(ulong seed)
+    {
+        LocalMatchEntry? best = null;
+        foreach (var m in State.Matches)
+            if (m.Seed == seed && m.Verification == LocalVerification.Verified && m.ReproducedScore is { } s && (best is null || s > best.ReproducedScore))
+                best = m;
+        return best;
+    }
+
+    /// <summary>A match the last run left in play was ended by the run stopping; a check it left open runs again.</summary>
+    private void RecoverInterruptedMatches()
+    {
+        var changed = false;
+        foreach (var m in State.Matches)
+        {
+            if (m.Outcome == LocalMatchOutcome.InProgress)
+            {
+                m.Outcome = LocalMatchOutcome.Terminated;
+                m.Verification = LocalVerification.None;
+                m.Result = LocalMatchResult.Lost;
+                changed = true;
+            }
+            else if (m.Verification == LocalVerification.Checking)
+            {
+                var earlier = BestEarlierMatch(m.Seed);
+                var opponent = earlier is { ReproducedScore: { } best } && earlier.Id != m.Id ? Task.FromResult(best) : options.Opponents.PlayAsync(m.Seed, shutdown.Token);
+                Check(m, opponent, shutdown);
+            }
+        }
+        if (changed) Save();
+    }
+
+    private void PruneHistory()
+    {
+        while (State.Matches.Count > LocalPlatformState.HistoryLimit)
+        {
+            var old = State.Matches[0];
+            State.Matches.RemoveAt(0);
+            try { File.Delete(Path.Combine(ReplayFolder, old.ReplayFile)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private void SetNotice(string text)
+    {
+        Notice = text;
+        Touch();
+    }
+
+    private void Touch() => Revision++;
+
+    private void Save() => file.Save(State);
+
+    /// <summary>The window closed: a match still being played is recorded as terminated, with what was played of it.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        if (live is { } match)
+        {
+            live = null;
+            var entry = match.Entry;
+            entry.Outcome = LocalMatchOutcome.Terminated;
+            entry.Score = match.LatestScore;
+            entry.Verification = LocalVerification.None;
+            entry.Result = LocalMatchResult.Lost;
+            match.Recorder.Finish(ReplayOutcome.Unfinished, match.LatestScore);
+            SaveReplay(entry, match.Recorder.Replay);
+            Log.Info($"LocalTournamentPlatform - match {entry.Id} terminated with the window at {match.LatestScore}");
+            Save();
+        }
+        watch?.Stop();
+        watch = null;
+        disposed = true;
+        shutdown.Cancel();
+    }
+
+    private sealed class LiveMatch(LocalMatchEntry entry, Xoshiro128StarStar random, ReplayRecorder recorder, Task<int> opponent, CancellationTokenSource cancel)
+    {
+        public LocalMatchEntry Entry { get; } = entry;
+        public Xoshiro128StarStar Random { get; } = random;
+        public ReplayRecorder Recorder { get; } = recorder;
+        public Task<int> Opponent { get; } = opponent;
+        public CancellationTokenSource Cancel { get; } = cancel;
+        public int LatestScore { get; set; }
+    }
+}

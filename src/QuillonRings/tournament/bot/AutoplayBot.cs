@@ -1,0 +1,175 @@
+using System.Numerics;
+using Quillon.Platform;
+
+/// <summary>
+/// Plays the game scene like a player with a mouse: before each frame it looks at the board and, when
+/// the game is waiting for a move, picks one and drags it with real pointer events through the input
+/// layer (press, hold, glide, release), so its matches record and replay like anyone's. It only makes
+/// moves the rules allow: a ring group onto a slot that has room for each of its sizes, a group into the
+/// storage slot or out of it, a group into the black hole, the bomb onto a board slot. It prefers moves
+/// that clear the most rings, then moves that set up clears; it uses the storage slot when nothing
+/// clears, and the black hole and the bomb only when no group fits anywhere.
+/// </summary>
+public sealed class AutoplayBot
+{
+    /// <summary>Frames the button is held before the glide: a press and release in one frame would be a click.</summary>
+    private const int HoldFrames = 3;
+    private const int GlideFrames = 8;
+
+    /// <summary>Frames the board must be still (new rings popped in, nothing moving) before the next move.</summary>
+    private const int SettleFrames = 12;
+
+    private readonly Queue<InputEvent[]> script = new();
+    private int stillFrames;
+    private Func<bool>? afterDrag;
+
+    /// <summary>Drops the game took (ring groups placed, stored or swallowed, and bombs set off).</summary>
+    public int Moves { get; private set; }
+
+    /// <summary>Drags the game refused; a sound bot makes none.</summary>
+    public int RefusedMoves { get; private set; }
+
+    /// <summary>Queues this frame's pointer events, if any, into <paramref name="host"/>.</summary>
+    public void BeforeFrame(HeadlessHost host)
+    {
+        if (script.Count > 0)
+        {
+            foreach (var e in script.Dequeue()) host.Send(e);
+            return;
+        }
+        if (afterDrag is { } check)
+        {
+            afterDrag = null;
+            if (check()) Moves++;
+            else RefusedMoves++;
+        }
+        var gm = GameManager.Instance;
+        if (gm is null || !Ready(gm))
+        {
+            stillFrames = 0;
+            return;
+        }
+        if (++stillFrames < SettleFrames) return;
+        stillFrames = 0;
+        PlanMove(gm);
+    }
+
+    private static bool Ready(GameManager gm)
+    {
+        if (gm.state is not (GameManager.GameState.Play or GameManager.GameState.GetReady)) return false;
+        if (RingMove.Selected is not null || Bomb.Selected is not null) return false;
+        foreach (var piece in gm.movers.Values)
+            if (piece.Dragging) return false;
+        // A swallowing black hole refuses new rings until its animation frees it.
+        return gm.blackhole is not { IsActive: true } hole || (hole.Swallowing.Count == 0 && hole.CheckIsEmpty()) || hole.counter <= 0;
+    }
+
+    private void PlanMove(GameManager gm)
+    {
+        var board = BoardView.Read(gm);
+        var best = (Score: int.MinValue, Piece: (RingMove?)null, Target: Vector2.Zero);
+
+        var storage = gm.movers.TryGetValue(GameManager.StorageKey, out var stored) ? stored : null;
+        var storageOpen = gm.storageSlot is { } ss && ss.GameObject.ActiveInHierarchy && storage is not null;
+        var anyFits = false;
+        for (var k = 0; k <= GameManager.StorageKey; k++)
+        {
+            if (!gm.movers.TryGetValue(k, out var piece) || piece.IsEmpty) continue;
+            var rings = Rings(piece);
+            var mask = piece.CompareValue;
+            for (var s = 0; s < BoardView.Slots && s < gm.ringSlots.Length; s++)
+            {
+                if (!board.Fits(s, mask)) continue;
+                anyFits = true;
+                var after = board.With(s, rings);
+                var cleared = after.Cleared();
+                // Clears first, bigger ones better; then what the move sets up; a group from the storage
+                // that clears is worth a little more, since it frees the storage too.
+                var score = cleared > 0 ? 1000 + cleared * 100 + (k == GameManager.StorageKey ? 50 : 0) : after.Promise() - board.Promise();
+                if (score > best.Score) best = (score, piece, gm.ringSlots[s].WorldPosition);
+            }
+            if (k != GameManager.StorageKey && storageOpen && storage!.CanPlaceRings(mask))
+            {
+                anyFits = true;
+                // Storing beats a move that spoils the board, never a clear.
+                const int storeScore = 1;
+                if (storeScore > best.Score) best = (storeScore, piece, gm.storageSlot!.WorldPosition);
+            }
+        }
+        if (best.Piece is { } chosen)
+        {
+            Drag(Screen(chosen.WorldPosition), Screen(best.Target), () => chosen.IsEmpty);
+            return;
+        }
+        if (anyFits) return;
+
+        // Stuck: nothing fits anywhere.
+        if (gm.blackhole is { IsActive: true, counter: > 0 } hole && hole.CheckIsEmpty())
+        {
+            RingMove? biggest = null;
+            for (var k = 0; k < 3; k++)
+                if (gm.movers.TryGetValue(k, out var piece) && !piece.IsEmpty && (biggest is null || piece.Count > biggest.Count)) biggest = piece;
+            if (biggest is not null)
+            {
+                Drag(Screen(biggest.WorldPosition), Screen(hole.WorldPosition), () => biggest.IsEmpty);
+                return;
+            }
+        }
+        if (Bomb.Available.Count > 0)
+        {
+            var bomb = Bomb.Available[0];
+            var target = FullestSlot(board);
+            if (target >= 0)
+            {
+                var before = Bomb.Available.Count;
+                Drag(Screen(bomb.WorldPosition), Screen(gm.ringSlots[target].WorldPosition), () => Bomb.Available.Count < before);
+            }
+        }
+    }
+
+    private static int FullestSlot(BoardView board)
+    {
+        var best = -1;
+        var most = 0;
+        for (var s = 0; s < BoardView.Slots; s++)
+        {
+            var n = board.RingCount(s);
+            if (n > most)
+            {
+                most = n;
+                best = s;
+            }
+        }
+        return best;
+    }
+
+    private static List<(int Size, int Colour)> Rings(RingMove piece)
+    {
+        var list = new List<(int, int)>(piece.Count);
+        foreach (var r in piece.Rings) list.Add((r.Size, r.Type));
+        return list;
+    }
+
+    private static Vector2 Screen(Vector2 world)
+    {
+        var cam = Camera.Main ?? throw new InvalidOperationException("the game scene has no main camera");
+        var p = cam.WorldToScreenPoint(new Vector3(world, 0));
+        // Whole pixels, as a mouse gives them.
+        return new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+    }
+
+    private void Drag(Vector2 from, Vector2 to, Func<bool> succeeded)
+    {
+        script.Enqueue([InputEvent.PointerMove(from.X, from.Y), InputEvent.PointerDown(from.X, from.Y)]);
+        for (var i = 0; i < HoldFrames; i++) script.Enqueue([]);
+        for (var i = 1; i <= GlideFrames; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / (float)GlideFrames);
+            p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+            script.Enqueue([InputEvent.PointerMove(p.X, p.Y)]);
+        }
+        script.Enqueue([]);
+        script.Enqueue([InputEvent.PointerUp(to.X, to.Y)]);
+        afterDrag = succeeded;
+    }
+}

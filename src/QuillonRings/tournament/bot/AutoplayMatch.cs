@@ -1,0 +1,65 @@
+using System.Globalization;
+using System.Text.Json;
+using Quillon.Platform;
+
+/// <summary>One whole match the bot played: what it scored and how, its replay, and whether the replay verified.</summary>
+public sealed record AutoplayResult(ulong Seed, int FinalScore, int Moves, int Frames, int Combos, bool Finished, bool Verified, Replay Replay)
+{
+    /// <summary>The one-line report: the same seed always gives the same line.</summary>
+    public string ToJson() => JsonSerializer.Serialize(new
+    {
+        seed = Seed,
+        score = FinalScore,
+        moves = Moves,
+        frames = Frames,
+        combos = Combos,
+        verified = Verified,
+    });
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+        $"seed {Seed}: score {FinalScore}, {Moves} moves, {Frames} frames, {Combos} clearing moves, replay {(Verified ? "verified" : "did NOT verify")}");
+}
+
+/// <summary>Plays whole matches with the bot, headless, at 60 frames a second of game time, recording each.</summary>
+public static class AutoplayMatch
+{
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>A match cannot run longer than its clock, the end sequence and the result panel; this is well past that.</summary>
+    private const int FrameLimit = 60 * 60 * 5;
+
+    public static AutoplayResult Play(ulong seed, bool verify = true)
+    {
+        Replay replay;
+        int moves, frames, combos;
+        int? final;
+        using (var simulation = new MatchSimulation(seed))
+        {
+            var host = simulation.Host;
+            replay = new Replay
+            {
+                GameVersion = Application.Version,
+                Seed = seed,
+                MatchJson = JsonSerializer.Serialize(new MatchRecord { Name = "Autoplay", Seed = seed }),
+                Aspect = host.Engine.Screen.Width / (float)host.Engine.Screen.Height,
+            };
+            var recorder = new ReplayRecorder(host.Engine, replay);
+            var bot = new AutoplayBot();
+            frames = 0;
+            while (!simulation.Platform.Ended && frames < FrameLimit)
+            {
+                bot.BeforeFrame(host);
+                host.Step(FrameTime);
+                frames++;
+            }
+            final = simulation.Platform.FinalScore;
+            recorder.Finish(final is null ? ReplayOutcome.Unfinished : ReplayOutcome.Finished, final ?? simulation.Platform.LatestScore);
+            moves = bot.Moves;
+            combos = 0;
+            if (GameManager.Instance is { } gm)
+                foreach (var c in gm.combos) combos += c;
+        }
+        var verified = verify && final is { } score && MatchVerifier.Verify(replay).ReproducedScore == score;
+        return new AutoplayResult(seed, final ?? replay.FinalScore, moves, frames, combos, final is not null, verified, replay);
+    }
+}

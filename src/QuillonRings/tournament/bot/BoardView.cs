@@ -1,0 +1,145 @@
+/// <summary>
+/// The board as the bot reasons about it: which sizes and colours each of the nine slots holds, read off
+/// the live game, and what a drop would clear. Slot k holds at most one ring of each size; a ring is a
+/// (size, colour) pair.
+/// </summary>
+public sealed class BoardView
+{
+    public const int Slots = 9;
+
+    /// <summary>Colour of the ring of each size in each slot, -1 for none: [slot * 3 + size].</summary>
+    private readonly int[] colours = new int[Slots * 3];
+    private readonly (int A, int B, int C)[] lines;
+
+    public BoardView((int A, int B, int C)[] lines)
+    {
+        this.lines = lines;
+        Array.Fill(colours, -1);
+    }
+
+    public static BoardView Read(GameManager gm)
+    {
+        var lines = new (int, int, int)[gm.lines.Length];
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var l = gm.lines[i];
+            lines[i] = (Array.IndexOf(gm.ringSlots, l.a), Array.IndexOf(gm.ringSlots, l.b), Array.IndexOf(gm.ringSlots, l.c));
+        }
+        var view = new BoardView(lines);
+        for (var s = 0; s < gm.ringSlots.Length && s < Slots; s++)
+            foreach (var r in gm.ringSlots[s].rings)
+                view.colours[s * 3 + r.Size] = r.Type;
+        return view;
+    }
+
+    public int Colour(int slot, int size) => colours[slot * 3 + size];
+
+    public int Mask(int slot)
+    {
+        var m = 0;
+        for (var size = 0; size < 3; size++)
+            if (colours[slot * 3 + size] >= 0) m |= 1 << size;
+        return m;
+    }
+
+    public int RingCount(int slot)
+    {
+        var n = 0;
+        for (var size = 0; size < 3; size++)
+            if (colours[slot * 3 + size] >= 0) n++;
+        return n;
+    }
+
+    public bool Fits(int slot, int pieceMask) => (Mask(slot) & pieceMask) == 0;
+
+    public bool HasColour(int slot, int colour)
+    {
+        for (var size = 0; size < 3; size++)
+            if (colours[slot * 3 + size] == colour) return true;
+        return false;
+    }
+
+    /// <summary>A copy with <paramref name="rings"/> dropped on <paramref name="slot"/>.</summary>
+    public BoardView With(int slot, IReadOnlyList<(int Size, int Colour)> rings)
+    {
+        var copy = new BoardView(lines);
+        Array.Copy(colours, copy.colours, colours.Length);
+        foreach (var (size, colour) in rings) copy.colours[slot * 3 + size] = colour;
+        return copy;
+    }
+
+    /// <summary>How many rings a move that left the board like this would clear, counted as the game counts them.</summary>
+    public int Cleared()
+    {
+        Span<bool> cleared = stackalloc bool[Slots * 3];
+        foreach (var (a, b, c) in lines)
+            for (var colour = 0; colour < 16; colour++)
+                if (HasColour(a, colour) && HasColour(b, colour) && HasColour(c, colour))
+                {
+                    Mark(cleared, a, colour);
+                    Mark(cleared, b, colour);
+                    Mark(cleared, c, colour);
+                }
+        for (var s = 0; s < Slots; s++)
+        {
+            var c0 = colours[s * 3];
+            if (c0 >= 0 && colours[s * 3 + 1] == c0 && colours[s * 3 + 2] == c0)
+                for (var size = 0; size < 3; size++) cleared[s * 3 + size] = true;
+        }
+        var n = 0;
+        foreach (var x in cleared)
+            if (x) n++;
+        return n;
+    }
+
+    private void Mark(Span<bool> cleared, int slot, int colour)
+    {
+        for (var size = 0; size < 3; size++)
+            if (colours[slot * 3 + size] == colour) cleared[slot * 3 + size] = true;
+    }
+
+    /// <summary>
+    /// How promising the board is short of a clear: two slots of a line sharing a colour whose third slot
+    /// still has room for it, and slots holding rings of one colour. Full slots of mixed colours count against it.
+    /// </summary>
+    public int Promise()
+    {
+        var value = 0;
+        foreach (var (a, b, c) in lines)
+        {
+            value += PairValue(a, b, c);
+            value += PairValue(a, c, b);
+            value += PairValue(b, c, a);
+        }
+        for (var s = 0; s < Slots; s++)
+        {
+            var count = RingCount(s);
+            if (count == 3) value -= 6;
+            else if (count == 2)
+            {
+                int first = -1, same = 1;
+                for (var size = 0; size < 3; size++)
+                {
+                    var col = colours[s * 3 + size];
+                    if (col < 0) continue;
+                    if (first < 0) first = col;
+                    else if (col == first) same = 2;
+                }
+                value += same == 2 ? 3 : 0;
+            }
+        }
+        return value;
+    }
+
+    private int PairValue(int x, int y, int open)
+    {
+        var value = 0;
+        for (var size = 0; size < 3; size++)
+        {
+            var colour = colours[x * 3 + size];
+            if (colour < 0 || !HasColour(y, colour) || HasColour(open, colour)) continue;
+            if (RingCount(open) < 3) value += 2;
+        }
+        return value;
+    }
+}
