@@ -8,90 +8,27 @@ using Quillon.Platform;
 public static class SceneKit
 {
     /// <summary>The canvas's design size: every position in the scenes is in these units.</summary>
-    public static readonly Vector2 ReferenceResolution = new(1080, 1920);
+    public static Vector2 ReferenceResolution => UIFactory.ReferenceResolution;
 
     /// <summary>A game-view camera of orthographic size 5, tagged as the main camera.</summary>
-    public static Camera MainCamera(Color background)
-    {
-        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        go.Transform.Position = new Vector3(0, 0, -10);
-        var cam = go.AddComponent<Camera>();
-        cam.OrthographicSize = 5f;
-        cam.BackgroundColor = background;
-        return cam;
-    }
+    public static Camera MainCamera(Color background) => UIFactory.Camera("Main Camera", background, tag: Camera.MainCameraTag);
 
-    /// <summary>A camera-space canvas scaled from the reference resolution.</summary>
-    public static Canvas Canvas(string name, Camera camera, int sortingOrder = 0)
-    {
-        var go = GameObject.CreateUI(name);
-        var canvas = go.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
-        canvas.WorldCamera = camera;
-        canvas.SortingOrder = sortingOrder;
-        var scaler = go.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = ReferenceResolution;
-        scaler.MatchWidthOrHeight = 0.5f;
-        return canvas;
-    }
+    public static Canvas Canvas(string name, Camera camera, int sortingOrder = 0) => UIFactory.Canvas(name, camera, sortingOrder);
 
-    /// <summary>A UI element centred at <paramref name="position"/> in its parent, of <paramref name="size"/>.</summary>
-    public static RectTransform Element(string name, Transform parent, Vector2 position, Vector2 size)
-    {
-        var rt = GameObject.CreateUI(name, parent).RectTransform!;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
-    }
+    public static RectTransform Element(string name, Transform parent, Vector2 position, Vector2 size) => UIFactory.Element(name, parent, position, size);
 
-    /// <summary>A UI element that fills its parent.</summary>
-    public static RectTransform Stretch(string name, Transform parent)
-    {
-        var rt = GameObject.CreateUI(name, parent).RectTransform!;
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-        rt.AnchoredPosition = Vector2.Zero;
-        return rt;
-    }
+    public static RectTransform Stretch(string name, Transform parent) => UIFactory.Stretch(name, parent);
 
-    /// <summary>An element anchored to a point of its parent (0..1 each way), offset by <paramref name="position"/>.</summary>
-    public static RectTransform Anchored(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rt = GameObject.CreateUI(name, parent).RectTransform!;
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
-    }
+    public static RectTransform Anchored(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size) =>
+        UIFactory.Anchored(name, parent, anchor, position, size);
 
-    public static Image Image(RectTransform rt, Sprite? sprite, Color color, bool raycast = false)
-    {
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = color;
-        image.RaycastTarget = raycast;
-        return image;
-    }
+    public static Image Image(RectTransform rt, Sprite? sprite, Color color, bool raycast = false) => UIFactory.Image(rt, sprite, color, raycast);
 
-    public static Image Sliced(RectTransform rt, Sprite sprite, Color color, bool raycast = false)
-    {
-        var image = Image(rt, sprite, color, raycast);
-        image.Type = ImageType.Sliced;
-        return image;
-    }
+    public static Image Sliced(RectTransform rt, Sprite sprite, Color color, bool raycast = false) =>
+        UIFactory.Image(rt, sprite, color, raycast, ImageType.Sliced);
 
-    public static TextLabel Label(RectTransform rt, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        var label = rt.GameObject.AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Alignment = alignment;
-        label.RaycastTarget = false;
-        return label;
-    }
+    public static TextLabel Label(RectTransform rt, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        UIFactory.Label(rt, text, size, color, alignment);
 
     /// <summary>
     /// A sprite renderer inside a canvas, scaled so that one sprite pixel is one canvas unit. With

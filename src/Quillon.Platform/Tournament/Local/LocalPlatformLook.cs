@@ -45,58 +45,17 @@ internal static class LocalPlatformLook
         return new Sprite(texture, border: new Vector4(CornerPixels, CornerPixels, CornerPixels, CornerPixels), name: "LocalPlatformCard");
     }
 
-    public static Camera Camera(string name, float depth = 0, bool clear = true)
-    {
-        var go = new GameObject(name);
-        go.Transform.Position = new Vector3(0, 0, -10);
-        var cam = go.AddComponent<Camera>();
-        cam.OrthographicSize = 5f;
-        cam.Depth = depth;
-        if (clear) cam.BackgroundColor = Ground;
-        return cam;
-    }
+    public static Camera Camera(string name, float depth = 0, bool clear = true) =>
+        UIFactory.Camera(name, clear ? Ground : Color.Black, depth);
 
-    public static Canvas Canvas(string name, Camera camera, int sortingOrder = 0)
-    {
-        var go = GameObject.CreateUI(name);
-        var canvas = go.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
-        canvas.WorldCamera = camera;
-        canvas.SortingOrder = sortingOrder;
-        var scaler = go.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1080, 1920);
-        scaler.MatchWidthOrHeight = 0.5f;
-        return canvas;
-    }
+    public static Canvas Canvas(string name, Camera camera, int sortingOrder = 0) => UIFactory.Canvas(name, camera, sortingOrder);
 
-    public static RectTransform Element(string name, Transform parent, Vector2 position, Vector2 size)
-    {
-        var rt = GameObject.CreateUI(name, parent).RectTransform!;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
-    }
+    public static RectTransform Element(string name, Transform parent, Vector2 position, Vector2 size) => UIFactory.Element(name, parent, position, size);
 
-    public static Image Panel(RectTransform rt, Color color, bool raycast = false)
-    {
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Sprite = Rounded;
-        image.Type = ImageType.Sliced;
-        image.Color = color;
-        image.RaycastTarget = raycast;
-        return image;
-    }
+    public static Image Panel(RectTransform rt, Color color, bool raycast = false) => UIFactory.Image(rt, Rounded, color, raycast, ImageType.Sliced);
 
-    public static TextLabel Label(RectTransform rt, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        var label = rt.GameObject.AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Alignment = alignment;
-        label.RaycastTarget = false;
-        return label;
-    }
+    public static TextLabel Label(RectTransform rt, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        UIFactory.Label(rt, text, size, color, alignment);
 
     public static Button Button(string name, Transform parent, Vector2 position, Vector2 size, Color color, string text, Action onClick, bool interactable = true)
     {
