@@ -127,13 +127,9 @@ public static class ReplayFormat
 
     public static void Save(string path, Replay replay)
     {
-        var temp = path + ".tmp";
-        using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            Write(f, replay);
-            f.Flush(flushToDisk: true);
-        }
-        File.Move(temp, path, overwrite: true);
+        using var buffer = new MemoryStream();
+        Write(buffer, replay);
+        AtomicFile.Write(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
     }
 
     public static Replay Load(string path)
