@@ -104,6 +104,7 @@ public static class Program
 
     private static int RunWindow(Engine engine, CommandLine line, string dataDir)
     {
+        ContentWarmUp.Start();
         var host = new DesktopHost(engine, new DesktopHostOptions
         {
             DataDirectory = dataDir,
