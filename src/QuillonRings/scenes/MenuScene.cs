@@ -19,7 +19,9 @@ public static class MenuScene
         var root = Canvas("MenuCanvas", camera).Transform;
         Image(Stretch("Backdrop", root), GameArt.BoardBackground, Color.White);
         Image(Stretch("Vignette", root), GameArt.Vignette, Color.White);
-        Label(Element("Title", root, new Vector2(0, 420), new Vector2(1000, 180)), "QUILLON RINGS", 120f, GamePalette.TextAccent);
+        var title = Label(Element("Title", root, new Vector2(0, 420), new Vector2(1000, 180)), "QUILLON RINGS", 120f, GamePalette.TextAccent);
+        // Each word's letters take the ring colours in turn.
+        title.GameObject.AddComponent<TextColor>().colors = GamePalette.RingColours();
         Label(Element("Version", root, new Vector2(0, 300), new Vector2(1000, 60)), "version " + Application.Version, 40f, GamePalette.TextSecondary);
         Button("Play", root, new Vector2(0, -80), new Vector2(620, 170), GamePalette.ButtonPrimary, GameArt.Icon(IconKind.Play), "PLAY",
             () => Engine.Current?.Scenes.LoadScene(LogoScene.Name));
