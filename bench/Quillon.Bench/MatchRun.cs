@@ -58,7 +58,7 @@ internal sealed class MatchRun
             }
             if (saveReplaysTo is not null)
             {
-                ReplayFormat.Save(Path.Combine(saveReplaysTo, $"seed-{seed}.qreplay"), result.Replay);
+                ReplayFormat.Save(Path.Combine(saveReplaysTo, $"seed-{seed}.qrpl"), result.Replay);
                 File.AppendAllText(Path.Combine(saveReplaysTo, "results.jsonl"), result.ToJson() + "\n");
             }
             var total = GC.GetTotalMemory(forceFullCollection: true);

@@ -15,7 +15,7 @@ internal static class ReplayCheck
         for (var i = 0; i < expected.Length; i++)
         {
             var seed = (ulong)(i + 1);
-            var replay = ReplayFormat.Load(Path.Combine(folder, $"seed-{seed}.qreplay"));
+            var replay = ReplayFormat.Load(Path.Combine(folder, $"seed-{seed}.qrpl"));
             var verified = MatchVerifier.Verify(replay);
             var again = AutoplayMatch.Play(seed, verify: false).ToJson();
             // The saved line was written with the replay verified; a fresh match is not verified here.
