@@ -11,7 +11,8 @@ namespace Quillon.Bench;
 /// Also the verification alone, from a replay recorded once.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 8)]
+// Five warm-up matches: the first ones run partly on quickly compiled code.
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 8)]
 public class AutoplayMatchBenchmark
 {
     public const ulong Seed = 1;
