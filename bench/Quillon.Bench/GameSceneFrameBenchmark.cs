@@ -10,7 +10,8 @@ namespace Quillon.Bench;
 /// so the game's 3-minute clock never ends a measurement.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 8, invocationCount: FramesPerIteration)]
+// Six warm-up iterations: the JIT's tiers settle on optimised code only after some 15,000 frames of a fresh process.
+[SimpleJob(launchCount: 1, warmupCount: 6, iterationCount: 8, invocationCount: FramesPerIteration)]
 public class GameSceneFrameBenchmark
 {
     private const int FramesPerIteration = 3000;

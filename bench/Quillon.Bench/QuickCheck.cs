@@ -48,6 +48,28 @@ internal static class QuickCheck
         }
 
         if ("full game".Contains(filter, StringComparison.OrdinalIgnoreCase)) FullGame();
+        if ("autoplay match".Contains(filter, StringComparison.OrdinalIgnoreCase)) Autoplay();
+    }
+
+    /// <summary>The autoplay match of the benchmark's seed and the verification of its replay, best of a few runs.</summary>
+    private static void Autoplay()
+    {
+        var best = (Match: TimeSpan.MaxValue, Verify: TimeSpan.MaxValue);
+        AutoplayResult? result = null;
+        for (var run = 0; run < 6; run++)
+        {
+            var clock = Stopwatch.StartNew();
+            result = AutoplayMatch.Play(AutoplayMatchBenchmark.Seed, verify: false);
+            var match = clock.Elapsed;
+            clock.Restart();
+            var verified = MatchVerifier.Verify(result.Replay);
+            var verify = clock.Elapsed;
+            if (verified.ReproducedScore != result.FinalScore) throw new InvalidOperationException($"seed {result.Seed}: the replay did not verify");
+            best = (match < best.Match ? match : best.Match, verify < best.Verify ? verify : best.Verify);
+        }
+        Console.WriteLine($"autoplay match (seed {result!.Seed}, {result.Frames} frames): {best.Match.TotalMilliseconds:F0} ms " +
+            $"({result.Frames / best.Match.TotalSeconds:N0} frames/s, {result.Frames / 60.0 / best.Match.TotalSeconds:N0} x real time); " +
+            $"verifying its replay: {best.Verify.TotalMilliseconds:F0} ms; {result.ToJson()}");
     }
 
     /// <summary>One scripted game from the first move to its end, with its figures.</summary>

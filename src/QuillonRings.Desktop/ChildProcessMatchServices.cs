@@ -51,6 +51,9 @@ public static class ChildProcessTool
             RedirectStandardError = true,
             CreateNoWindow = true,
         };
+        // A match tool is one short burst of simulation: compiled fully at once, it finishes in about two
+        // thirds of the time it takes when it first runs the quickly compiled code (results are the same).
+        start.Environment["DOTNET_TieredCompilation"] = "0";
         if (Path.GetFileNameWithoutExtension(path).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             start.ArgumentList.Add(typeof(ChildProcessTool).Assembly.Location);
         return start;

@@ -46,6 +46,15 @@ public sealed class GameObject : EngineObject
     public Scene? Scene => scene;
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The components as the engine's hot loops walk them: a list's indexer, not an interface call per element.</summary>
+    internal List<Component> ComponentList => components;
+
+    /// <summary>
+    /// Which kinds of component the list holds, kept as components come and go, so the drawing order and
+    /// pointer hits can pass over the many objects that hold no graphic, renderer, canvas or group.
+    /// </summary>
+    internal ComponentKinds Kinds { get; private set; }
+
     public void SetActive(bool value)
     {
         if (activeSelf == value || IsDestroyed) return;
@@ -70,12 +79,19 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to the destroyed object {Name}");
         c.Attach(this);
         components.Add(c);
+        Kinds |= ComponentKindsOf.Component(c);
         if (runLifecycle && c is Behaviour b && ActiveInHierarchy)
             Engine.RequireCurrent.Lifecycle.Activate(b);
         return c;
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (!components.Remove(c)) return;
+        var kinds = ComponentKinds.None;
+        foreach (var left in components) kinds |= ComponentKindsOf.Component(left);
+        Kinds = kinds;
+    }
 
     public T? GetComponent<T>() where T : class
     {

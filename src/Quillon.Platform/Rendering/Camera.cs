@@ -59,7 +59,8 @@ public sealed class Camera : Behaviour
     {
         var r = PixelRect;
         var halfH = OrthographicSize;
-        var halfW = halfH * Aspect;
+        // The aspect from the rectangle already read: each read of the screen is a thread-static lookup.
+        var halfW = halfH * (r.Height <= 0 ? 1f : r.Width / r.Height);
         var nx = r.Width <= 0 ? 0 : (screen.X - r.X) / r.Width * 2f - 1f;
         var ny = r.Height <= 0 ? 0 : (screen.Y - r.Y) / r.Height * 2f - 1f;
         var local = new Vector3(nx * halfW, ny * halfH, screen.Z);

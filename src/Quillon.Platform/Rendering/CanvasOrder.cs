@@ -9,7 +9,9 @@ internal static class CanvasOrder
 {
     public static bool IsBehindParent(Transform child)
     {
-        var components = child.GameObject.Components;
+        var go = child.GameObject;
+        if ((go.Kinds & ComponentKinds.Renderer) == 0) return false;
+        var components = go.ComponentList;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is Renderer { SortingOrder: < 0 }) return true;
         return false;

@@ -141,16 +141,19 @@ public sealed class RenderSystem : EngineSystem
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
-        var components = go.Components;
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is CanvasGroup { Enabled: true } group)
-                alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+        var components = go.ComponentList;
+        var kinds = go.Kinds;
+        if ((kinds & ComponentKinds.CanvasGroup) != 0)
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is CanvasGroup { Enabled: true } group)
+                    alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
         if (alpha <= 0f) return;
         var children = t.ChildList;
         for (var i = 0; i < children.Count; i++)
             if (CanvasOrder.IsBehindParent(children[i])) DrawTree(children[i], worldToDraw, alpha, canvas);
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is Graphic g && g.IsActiveAndEnabled) DrawGraphic(g, worldToDraw, alpha, canvas);
+        if ((kinds & ComponentKinds.Graphic) != 0)
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Graphic g && g.IsActiveAndEnabled) DrawGraphic(g, worldToDraw, alpha, canvas);
         for (var i = 0; i < children.Count; i++)
             if (!CanvasOrder.IsBehindParent(children[i])) DrawTree(children[i], worldToDraw, alpha, canvas);
     }
@@ -174,11 +177,7 @@ public sealed class RenderSystem : EngineSystem
     private static bool IsUnderCanvas(Transform t)
     {
         for (var p = t.Parent; p is not null; p = p.Parent)
-        {
-            var components = p.GameObject.Components;
-            for (var i = 0; i < components.Count; i++)
-                if (components[i] is Canvas) return true;
-        }
+            if ((p.GameObject.Kinds & ComponentKinds.Canvas) != 0) return true;
         return false;
     }
 }

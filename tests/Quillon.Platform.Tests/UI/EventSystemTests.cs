@@ -140,6 +140,28 @@ public sealed class EventSystemTests
     }
 
     [Fact]
+    public void GraphicsAddedOrDestroyedLaterDecideWhatIsHit()
+    {
+        using var ui = new UiScene();
+        var back = Target(ui, ui.Canvas.Transform, "back", new Vector2(200, 200));
+        // In front of "back", but with nothing to hit yet.
+        var front = UiScene.Element("front", ui.Canvas.Transform, new Vector2(200, 200));
+        ui.Host.Step();
+        Assert.Equal("back", EventSystem.Current!.Raycast(new Vector2(270, 480)).GameObject!.Name);
+
+        var first = front.AddComponent<Image>();
+        var second = front.AddComponent<Image>();
+        Assert.Equal("front", EventSystem.Current.Raycast(new Vector2(270, 480)).GameObject!.Name);
+
+        // One of its two graphics gone: the other still takes the hit; both gone, the pointer reaches "back".
+        GameObject.DestroyImmediate(first);
+        Assert.Equal("front", EventSystem.Current.Raycast(new Vector2(270, 480)).GameObject!.Name);
+        GameObject.DestroyImmediate(second);
+        ui.Host.Click(new Vector2(270, 480));
+        Assert.Single(back.Named("click"));
+    }
+
+    [Fact]
     public void LaterSiblingsAndOverlaysAreInFront()
     {
         using var ui = new UiScene();

@@ -29,20 +29,27 @@ internal sealed class UIRaycaster
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
-        var components = go.Components;
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is CanvasGroup { IsActiveAndEnabled: true } group)
-                blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
+        var components = go.ComponentList;
+        var kinds = go.Kinds;
+        if ((kinds & ComponentKinds.CanvasGroup) != 0)
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is CanvasGroup { IsActiveAndEnabled: true } group)
+                    blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
         // The same order as drawing: children kept behind their parent first, so what is drawn last is hit first.
         var children = t.ChildList;
+        var anyBehind = false;
         for (var i = 0; i < children.Count; i++)
-            if (CanvasOrder.IsBehindParent(children[i])) Walk(children[i], screen, camera, canvas, blocks, ref best);
-        if (blocks)
+        {
+            if (!CanvasOrder.IsBehindParent(children[i])) continue;
+            anyBehind = true;
+            Walk(children[i], screen, camera, canvas, blocks, ref best);
+        }
+        if (blocks && (kinds & ComponentKinds.Graphic) != 0)
             for (var i = 0; i < components.Count; i++)
                 if (components[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } g && g.HitTest(screen, camera))
                     best = Hit(g, canvas, camera, screen);
         for (var i = 0; i < children.Count; i++)
-            if (!CanvasOrder.IsBehindParent(children[i])) Walk(children[i], screen, camera, canvas, blocks, ref best);
+            if (!anyBehind || !CanvasOrder.IsBehindParent(children[i])) Walk(children[i], screen, camera, canvas, blocks, ref best);
     }
 
     private static RaycastResult Hit(Graphic g, Canvas? canvas, Camera? camera, Vector2 screen)
