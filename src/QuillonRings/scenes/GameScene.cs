@@ -107,6 +107,13 @@ public static class GameScene
 
         var clock = Element("Clock", root, BoardLayout.Clock, new Vector2(230, 230));
         Image(clock, GameArt.ClockTrack, GamePalette.TextSecondary.WithAlpha(0.35f));
+        var dialRt = Element("Dial", clock, Vector2.Zero, new Vector2(230, 230));
+        var dial = Image(dialRt, GameArt.ClockRing, GamePalette.SliderFill);
+        dial.Type = ImageType.Filled;
+        dial.FillMethod = FillMethod.Radial360;
+        dial.FillOrigin = FillOrigin.Top;
+        dial.FillClockwise = false;
+        dialRt.GameObject.AddComponent<ClockDial>();
         var glow = Image(Element("Glow", clock, Vector2.Zero, new Vector2(300, 300)), GameArt.ClockGlow, Color.Clear);
         var ring = Image(Element("Ring", clock, Vector2.Zero, new Vector2(230, 230)), GameArt.ClockRing, GamePalette.ClockAlert.WithAlpha(0f));
         ring.Enabled = false;
