@@ -11,6 +11,9 @@ public static class SoundLibrary
 
     public const string MusicPath = "music/theme.ogg";
 
+    /// <summary>The music track's length, known without decoding it (for the silent stand-in of headless runs).</summary>
+    public const int MusicSeconds = 100;
+
     /// <summary>
     /// Every sound name the game plays, in the order of the sound table (the scene-switch chime first).
     /// Each has a clip file of its own.

@@ -6,6 +6,14 @@ using Quillon.Platform;
 /// </summary>
 public static class AudioObjects
 {
+    /// <summary>
+    /// With nothing to hear it (headless runs, replay checks, tests) the track is a silent clip of the same
+    /// length: the music's timing stays the same and the second it takes to decode the real one is saved.
+    /// </summary>
+    private static readonly AudioClip SilentTrack = new("theme (silent)", new float[SoundLibrary.MusicSeconds], channels: 1, frequency: 1);
+
+    private static bool HasSoundDevice => Engine.Current?.Services.Get<IAudioOutput>() is not null;
+
     public static void Ensure()
     {
         if (!EngineObject.Alive(SoundManager.Instance)) new GameObject("SoundManager").AddComponent<SoundManager>();
@@ -14,7 +22,7 @@ public static class AudioObjects
             var music = new GameObject("MusicManager");
             var source = music.AddComponent<AudioSource>();
             source.PlayOnAwake = false;
-            source.Clip = SoundLibrary.Music;
+            source.Clip = HasSoundDevice ? SoundLibrary.Music : SilentTrack;
             music.AddComponent<MusicManager>();
         }
     }

@@ -64,6 +64,8 @@ public class SoundClipTests
         Assert.Equal(2, music.Channels);
         Assert.Equal(44100, music.Frequency);
         Assert.InRange(music.Length, 60, 120);
+        // Headless runs stand in a silent clip of this length, so the two must agree.
+        Assert.Equal(SoundLibrary.MusicSeconds, music.Length, 2);
         Assert.InRange(Rms(music.Samples), 0.05, 0.3);
         Assert.InRange(Peak(music.Samples), 0.3f, 0.9f);
         // Wrapping from the last frame to the first must be an ordinary step of the music, not a click.
