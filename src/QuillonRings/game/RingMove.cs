@@ -55,24 +55,16 @@ public sealed class RingMove : PlacedBehaviour, IBeginDragHandler, IDragHandler,
 
     public int Count => rings.Count;
 
-    public int CompareValue
-    {
-        get
-        {
-            var mask = 0;
-            foreach (var r in rings) mask |= 1 << r.Size;
-            return mask;
-        }
-    }
+    public int CompareValue => SizeMask.Of(rings);
 
-    public bool CanPlaceRings(int compare) => (compare & CompareValue) == 0;
+    public bool CanPlaceRings(int compare) => SizeMask.Fits(compare, CompareValue);
 
     private static bool CanPlaceRings(RingSlot? slot, int compare)
     {
         if (slot is null) return false;
         if (slot.GameObject.Name == RingSlot.StorageSlotName)
-            return slot.ringMove is not null && (compare & slot.ringMove.CompareValue) == 0;
-        return (compare & slot.CompareValue) == 0;
+            return slot.ringMove is not null && slot.ringMove.CanPlaceRings(compare);
+        return slot.CanPlaceRings(compare);
     }
 
     protected override void Update()

@@ -100,17 +100,9 @@ public sealed class RingSlot : PlacedBehaviour
     public bool IsEmpty => rings.Count == 0;
 
     /// <summary>The sizes held, as a mask: bit k for size k.</summary>
-    public int CompareValue
-    {
-        get
-        {
-            var mask = 0;
-            foreach (var r in rings) mask |= 1 << r.Size;
-            return mask;
-        }
-    }
+    public int CompareValue => SizeMask.Of(rings);
 
-    public bool CanPlaceRings(int compare) => (compare & CompareValue) == 0;
+    public bool CanPlaceRings(int compare) => SizeMask.Fits(compare, CompareValue);
 
     public Color Color
     {
