@@ -27,9 +27,6 @@ public sealed class Blackhole : PlacedBehaviour
         GameObject.SetActive(false);
     }
 
-    // Looked up again when first needed: the scene may add the animator after this component woke up,
-    // and a hole without its animator would never hear that it is free again.
-    private Animator? Animator => animator ??= GetComponent<Animator>();
 
     public bool IsActive
     {
@@ -55,7 +52,7 @@ public sealed class Blackhole : PlacedBehaviour
         isAvailable = true;
         ShowCounter();
         GameObject.SetActive(true);
-        Animator?.Play("HoleShow", 0);
+        animator?.Play("HoleShow", 0);
     }
 
     public void Hide()
@@ -65,10 +62,10 @@ public sealed class Blackhole : PlacedBehaviour
             d.isSpeedUp = true;
             d.AddSpeed = 1.1f;
         }
-        Animator?.Play("HoleHide", 0);
+        animator?.Play("HoleHide", 0);
     }
 
-    public void Force() => Animator?.Play("HoleForce", 0);
+    public void Force() => animator?.Play("HoleForce", 0);
 
     /// <summary>Event at the end of "HoleForce".</summary>
     public void ForceEnded()

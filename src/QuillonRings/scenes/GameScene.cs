@@ -24,8 +24,6 @@ public static class GameScene
         var canvas = Canvas("GameCanvas", camera);
         var root = canvas.Transform;
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
-        // Deactivated while it is being wired, so that it wakes up with every reference in place.
-        gm.GameObject.SetActive(false);
 
         var background = BuildBackdrop(root);
         gm.backImage = background;
@@ -65,7 +63,6 @@ public static class GameScene
         for (var s = 0; s < GameArt.StyleCount; s++) gm.styles[s] = new GameManager.RingStyle { sprites = GameArt.RingSet(s) };
         gm.warningColors = [Color.White, GamePalette.ClockAlert.WithAlpha(0.9f)];
         gm.timeRedColor = GamePalette.ClockAlert;
-        gm.GameObject.SetActive(true);
     }
 
     private static Background BuildBackdrop(Transform root)
