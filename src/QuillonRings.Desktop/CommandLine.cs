@@ -25,6 +25,9 @@ public sealed record CommandLine
     public bool Json { get; init; }
     public string? Replay { get; init; }
 
+    /// <summary>An arena server to play against instead of the local platform (this run only).</summary>
+    public Uri? Arena { get; init; }
+
     /// <summary>The most matches one --autoplay run plays.</summary>
     public const int MaximumMatches = 100_000;
 
@@ -56,6 +59,8 @@ public sealed record CommandLine
                                  whether its replay verified
           --replay FILE [--json] play a recorded match again headless and say whether its final
                                  score is reproduced (exit code 0 yes, 3 no, 4 not a readable replay)
+          --arena URL            play on the arena server at URL (http or https) instead of the
+                                 local platform (this run only; settings.json "arenaUrl" keeps it)
 
         Keys: F11 or Alt+Enter switch full screen; Escape is the phone's back button.
         """;
@@ -105,6 +110,7 @@ public sealed record CommandLine
                     "--matches" => line with { Matches = Int(arg, Value(), 1, MaximumMatches) },
                     "--json" => line with { Json = true },
                     "--replay" => line with { Replay = NonEmpty(arg, Value()) },
+                    "--arena" => line with { Arena = ArenaUrl(Value()) },
                     _ => throw new FormatException($"unknown option {arg}"),
                 };
                 if (inline is not null && arg is "--help" or "--windowed" or "--fullscreen" or "--headless" or "--autoplay" or "--json")
@@ -132,6 +138,7 @@ public sealed record CommandLine
             if (Matches is not null) return "--matches goes with --autoplay";
         }
         if (Json && !IsTool) return "--json goes with --autoplay or --replay";
+        if (IsTool && Arena is not null) return "--arena plays in the window; the match tools take no server";
         if (IsTool && (Frames is not null || Screenshot is not null || BenchFrames is not null || Scene is not null
                 || Fullscreen is not null || Width is not null || Height is not null || TimeScale != 1f))
             return (Autoplay ? "--autoplay" : "--replay") + " takes no window, scene or frame options";
@@ -174,6 +181,9 @@ public sealed record CommandLine
             throw new FormatException($"{option} takes a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, not \"{value}\"");
         return v;
     }
+
+    private static Uri ArenaUrl(string value) =>
+        DesktopSettings.ParseHttpUrl(value) ?? throw new FormatException($"--arena takes an http or https address, not \"{value}\"");
 
     private static SafeAreaPreset Preset(string value) =>
         SafeAreaPreset.Find(value) ?? throw new FormatException(

@@ -18,6 +18,13 @@ public sealed record DesktopSettings
     /// <summary>The package name of the store that installed the game, or null.</summary>
     public string? InstallerName { get; init; }
 
+    /// <summary>An http or https address of an arena server to play on, or null for the local platform.</summary>
+    public Uri? ArenaUrl { get; init; }
+
+    /// <summary>An absolute http or https address, or null.</summary>
+    public static Uri? ParseHttpUrl(string? text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var parsed) && parsed.Scheme is "http" or "https" ? parsed : null;
+
     public static DesktopSettings Load(string dataFolder)
     {
         var path = Path.Combine(dataFolder, FileName);
@@ -31,7 +38,8 @@ public sealed record DesktopSettings
                 && Uri.TryCreate(u.GetString(), UriKind.Absolute, out var parsed) && parsed.Scheme is "http" or "https")
                 url = parsed;
             string? installer = root.TryGetProperty("installerName", out var i) && i.ValueKind == JsonValueKind.String ? i.GetString() : null;
-            return new DesktopSettings { RemoteConfigUrl = url, InstallerName = installer };
+            var arena = root.TryGetProperty("arenaUrl", out var a) && a.ValueKind == JsonValueKind.String ? ParseHttpUrl(a.GetString()) : null;
+            return new DesktopSettings { RemoteConfigUrl = url, InstallerName = installer, ArenaUrl = arena };
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

@@ -21,15 +21,32 @@ public static class EngineServices
             PersistentDataPath = dataFolder,
             InstallerName = settings.InstallerName,
         }));
-        engine.Services.Set<ITournamentPlatform>(new LocalTournamentPlatform(engine, new LocalPlatformOptions
+        engine.Services.Set<ITournamentPlatform>(TournamentPlatform(engine, dataFolder, settings.ArenaUrl));
+        GameResources.RegisterAll();
+        remote.StartFetch();
+    }
+
+    /// <summary>The arena server when an address is given; otherwise the local platform, which needs nothing.</summary>
+    private static ITournamentPlatform TournamentPlatform(Engine engine, string dataFolder, Uri? arena)
+    {
+        if (arena is not null)
+        {
+            Log.Info($"EngineServices - playing on the arena at {arena.GetLeftPart(UriPartial.Authority)}");
+            return new ArenaTournamentPlatform(engine, new ArenaPlatformOptions
+            {
+                Server = arena,
+                DataFolder = dataFolder,
+                MatchSceneName = GameScene.Name,
+                GameVersion = ApplicationServices.EntryAssemblyVersion(),
+            });
+        }
+        return new LocalTournamentPlatform(engine, new LocalPlatformOptions
         {
             DataFolder = dataFolder,
             MatchSceneName = GameScene.Name,
             Verifier = new ChildProcessMatchVerifier(),
             Opponents = new ChildProcessOpponent(),
             GameVersion = ApplicationServices.EntryAssemblyVersion(),
-        }));
-        GameResources.RegisterAll();
-        remote.StartFetch();
+        });
     }
 }

@@ -67,7 +67,8 @@ public static class Program
             Log.Info($"Quillon Rings {ApplicationServices.EntryAssemblyVersion()} starting on {Environment.OSVersion}");
             Log.Info($"Program - data folder: {dataDir}");
             using var engine = new Engine(unchecked((ulong)DateTime.UtcNow.Ticks));
-            EngineServices.Install(engine, dataDir, DesktopSettings.Load(dataDir));
+            var settings = DesktopSettings.Load(dataDir);
+            EngineServices.Install(engine, dataDir, line.Arena is { } arena ? settings with { ArenaUrl = arena } : settings);
             return RunScenes(engine, line, dataDir);
         }
         finally

@@ -55,6 +55,8 @@ public static class ArenaServer
         var builder = WebApplication.CreateBuilder(args);
         builder.Logging.ClearProviders();
         builder.Logging.AddJsonConsole(o => o.IncludeScopes = false);
+        // One line a request comes from the arena itself; the framework speaks only of trouble.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         if (builder.Configuration["urls"] is null && builder.Configuration["ASPNETCORE_URLS"] is null) builder.WebHost.UseUrls(ArenaServerSettings.DefaultUrl);
         // First, so that what the caller sets (configuration, a clock, a checker) wins over the defaults.
         configure?.Invoke(builder);

@@ -124,34 +124,37 @@ public sealed class ReplayWatch : IFrameFeed
     }
 
     /// <summary>The caption strip drawn over the match while it plays back.</summary>
-    internal static void BuildOverlay(LocalTournamentPlatform platform)
+    internal static void BuildOverlay(LocalTournamentPlatform platform) => BuildOverlay(() => platform.Watching);
+
+    /// <summary>The caption strip for whichever platform is playing <paramref name="watching"/> back.</summary>
+    internal static void BuildOverlay(Func<ReplayWatch?> watching)
     {
         var camera = LocalPlatformLook.Camera("Replay Camera", depth: 50, clear: false);
         var canvas = LocalPlatformLook.Canvas("ReplayOverlay", camera, sortingOrder: 1000);
         var strip = LocalPlatformLook.Element("Strip", canvas.Transform, new Vector2(0, 905), new Vector2(1080, 110));
         LocalPlatformLook.Panel(strip, LocalPlatformLook.Accent.WithAlpha(0.92f), raycast: false);
         var label = LocalPlatformLook.Label(LocalPlatformLook.Element("Caption", strip, Vector2.Zero, new Vector2(1040, 100)), "", 40, LocalPlatformLook.Text);
-        canvas.GameObject.AddComponent<ReplayCaption>().Bind(platform, label);
+        canvas.GameObject.AddComponent<ReplayCaption>().Bind(watching, label);
     }
 }
 
 /// <summary>Keeps the replay strip's caption current.</summary>
 internal sealed class ReplayCaption : Behaviour
 {
-    [RuntimeState] private LocalTournamentPlatform? platform;
+    [RuntimeState] private Func<ReplayWatch?>? watching;
     [RuntimeState] private TextLabel? label;
     [RuntimeState] private int shownSpeed = -1;
     [RuntimeState] private int shownSecond = -1;
 
-    public void Bind(LocalTournamentPlatform p, TextLabel l)
+    public void Bind(Func<ReplayWatch?> w, TextLabel l)
     {
-        platform = p;
+        watching = w;
         label = l;
     }
 
     protected internal override void Update()
     {
-        if (platform?.Watching is not { } w || label is null) return;
+        if (watching?.Invoke() is not { } w || label is null) return;
         // Rebuilt once a second or when the speed changes, not every frame.
         var second = (int)w.SecondsPlayed;
         if (second == shownSecond && w.Speed == shownSpeed) return;
