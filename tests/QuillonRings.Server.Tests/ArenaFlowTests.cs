@@ -325,6 +325,15 @@ public abstract class ArenaFlowTests
         await AssertLedgerBalancedAsync(arena);
     }
 
+    [SkippableFact]
+    public async Task Servers_starting_together_on_an_empty_database_apply_the_schema_once()
+    {
+        await using var arena = Start();
+        await using var fresh = arena.FreshDatabase();
+        await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Task.Run(() => Migrations.ApplyAsync(fresh.Database, default))));
+        Assert.Equal(Migrations.Latest, await fresh.Database.ReadAsync(s => s.LongAsync("SELECT COUNT(*) FROM schema_migrations"), default));
+    }
+
     /// <summary>Every balance equals the sum of its ledger rows, no balance is negative, and no entry was paid twice.</summary>
     internal static async Task AssertLedgerBalancedAsync(ArenaHarness arena)
     {

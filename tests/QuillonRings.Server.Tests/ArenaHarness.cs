@@ -98,6 +98,24 @@ public sealed class ArenaHarness : IAsyncDisposable
         return new Player(this, body.PlayerId, body.Token);
     }
 
+    /// <summary>A second, empty database of the same backend, dropped with the harness.</summary>
+    public FreshDatabase FreshDatabase()
+    {
+        if (adminConnection is null) return new FreshDatabase(ArenaDatabase.Sqlite(Path.Combine(folder, "fresh-" + Guid.NewGuid().ToString("N") + ".db")), null);
+        var name = "f" + Guid.NewGuid().ToString("N");
+        Admin($"CREATE SCHEMA {name}");
+        return new FreshDatabase(ArenaDatabase.Postgres(new NpgsqlConnectionStringBuilder(adminConnection) { SearchPath = name }.ToString()), () => Admin($"DROP SCHEMA {name} CASCADE"));
+    }
+
+    private void Admin(string sql)
+    {
+        using var c = new NpgsqlConnection(adminConnection);
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
     public async ValueTask DisposeAsync()
     {
         await App.StopAsync();
@@ -112,6 +130,19 @@ public sealed class ArenaHarness : IAsyncDisposable
         }
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+}
+
+public sealed class FreshDatabase(ArenaDatabase database, Action? drop) : IAsyncDisposable
+{
+    public ArenaDatabase Database { get; } = database;
+
+    public ValueTask DisposeAsync()
+    {
+        Database.Dispose();
+        Npgsql.NpgsqlConnection.ClearAllPools();
+        drop?.Invoke();
+        return ValueTask.CompletedTask;
     }
 }
 

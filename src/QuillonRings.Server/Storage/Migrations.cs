@@ -17,13 +17,34 @@ public static class Migrations
 
     public static int Latest => Steps[^1].Version;
 
+    /// <summary>Several servers may start at once on one PostgreSQL: they take turns, each seeing what the one before applied.</summary>
     public static async Task ApplyAsync(ArenaDatabase database, CancellationToken cancel)
     {
-        await database.InTransactionAsync(async s =>
+        if (database.Backend != SqlBackend.Postgres)
         {
-            if (s.Backend == SqlBackend.Postgres)
-                // Several servers may start at once: one applies the steps while the others wait here.
-                await s.ExecuteAsync("SELECT pg_advisory_xact_lock(72010015)").ConfigureAwait(false);
+            await ApplyStepsAsync(database, cancel).ConfigureAwait(false);
+            return;
+        }
+        // A lock of the session, taken before the transaction starts: taken inside it, the transaction's
+        // snapshot would be older than the steps applied by the server it waited for.
+        await using var gate = await database.OpenAsync(cancel).ConfigureAwait(false);
+        var session = new DbSession(database, gate, null);
+        await session.ExecuteAsync("SELECT pg_advisory_lock(@k)", ("@k", LockKey)).ConfigureAwait(false);
+        try
+        {
+            await ApplyStepsAsync(database, cancel).ConfigureAwait(false);
+        }
+        finally
+        {
+            await session.ExecuteAsync("SELECT pg_advisory_unlock(@k)", ("@k", LockKey)).ConfigureAwait(false);
+        }
+    }
+
+    private const long LockKey = 72010015;
+
+    private static Task ApplyStepsAsync(ArenaDatabase database, CancellationToken cancel) =>
+        database.InTransactionAsync(async s =>
+        {
             await s.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_migrations (version BIGINT PRIMARY KEY, name TEXT NOT NULL, applied_ms BIGINT NOT NULL)").ConfigureAwait(false);
             var applied = await s.LongAsync("SELECT COALESCE(MAX(version), 0) FROM schema_migrations").ConfigureAwait(false);
             foreach (var step in Steps)
@@ -33,8 +54,7 @@ public static class Migrations
                 await s.ExecuteAsync("INSERT INTO schema_migrations (version, name, applied_ms) VALUES (@v, @n, @t)",
                     ("@v", (long)step.Version), ("@n", step.Name), ("@t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds())).ConfigureAwait(false);
             }
-        }, cancel).ConfigureAwait(false);
-    }
+        }, cancel);
 
     private static string[] Initial(SqlBackend b)
     {
