@@ -21,6 +21,7 @@ public static class EngineServices
             PersistentDataPath = dataFolder,
             InstallerName = settings.InstallerName,
         }));
+        engine.Services.Set<IMatchStateDigest>(new MatchStateDigest());
         engine.Services.Set<ITournamentPlatform>(TournamentPlatform(engine, dataFolder, settings.ArenaUrl));
         GameResources.RegisterAll();
         remote.StartFetch();

@@ -38,6 +38,16 @@ public abstract class RealEngineTests
         Assert.Equal((EntryState.Rejected, 0L), (cheat.State, cheat.Credited));
         Assert.Contains($"reaches {played.FinalScore}", cheat.Note);
         await ArenaFlowTests.AssertLedgerBalancedAsync(arena);
+
+        // The honest replay matches every state checkpoint; one with a drop moved says where it parts ways.
+        Assert.True(played.Replay.Checkpoints.Count > 100);
+        Assert.Null(MatchVerifier.Verify(played.Replay).DivergedAtFrame);
+        var moved = ReplayFormat.Read(honest);
+        var drop = moved.Frames.FindIndex(f => f.Events.Any(e => e.Kind == InputEventKind.PointerUp));
+        moved.Frames[drop] = moved.Frames[drop] with { Events = moved.Frames[drop].Events.Select(e => e with { X = e.X + 400 }).ToArray() };
+        var result = MatchVerifier.Verify(moved);
+        Assert.InRange(result.DivergedAtFrame ?? -1, drop + 1, drop + Replay.CheckpointEvery + 60);
+        if (result.ReproducedScore != moved.FinalScore) Assert.Contains("stops reproducing", result.Problem);
     }
 }
 

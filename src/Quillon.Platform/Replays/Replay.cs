@@ -15,6 +15,9 @@ public readonly record struct ReplayEvent(InputEventKind Kind, KeyCode Key, floa
 /// <summary>One frame as recorded: its real elapsed time and the input events that arrived for it.</summary>
 public readonly record struct ReplayFrame(float DeltaTime, ReplayEvent[] Events);
 
+/// <summary>The match state's digest taken just before frame <paramref name="Frame"/> was played.</summary>
+public readonly record struct ReplayCheckpoint(int Frame, uint Digest);
+
 /// <summary>
 /// Everything needed to play a match again exactly: the match, its seed, every frame's time and every
 /// input event, and how it ended. Pointer positions are kept in reference units (the game view's height
@@ -23,6 +26,9 @@ public readonly record struct ReplayFrame(float DeltaTime, ReplayEvent[] Events)
 public sealed class Replay
 {
     public const float ReferenceHeight = 1920f;
+
+    /// <summary>Frames between two checkpoints of the match state: one a second.</summary>
+    public const int CheckpointEvery = 60;
 
     public string GameVersion { get; init; } = "";
     public ulong Seed { get; init; }
@@ -34,6 +40,9 @@ public sealed class Replay
     public float Aspect { get; init; } = 9f / 16f;
 
     public List<ReplayFrame> Frames { get; init; } = new();
+
+    /// <summary>Digests of the match state every <see cref="CheckpointEvery"/> frames, in frame order; none in older files.</summary>
+    public List<ReplayCheckpoint> Checkpoints { get; init; } = new();
     public ReplayOutcome Outcome { get; set; }
     public int FinalScore { get; set; }
 

@@ -8,7 +8,7 @@ namespace Quillon.Platform;
 public sealed class ReplayFormatException(string message) : Exception(message);
 
 /// <summary>
-/// The replay file format, version 1. All numbers little-endian.
+/// The replay file format, version 2 (version 1, without checkpoints, is still read). All numbers little-endian.
 /// <code>
 /// "QRPL"            4 bytes, magic
 /// version           u16 = 1
@@ -21,6 +21,8 @@ public sealed class ReplayFormatException(string message) : Exception(message);
 ///                   per event: u8 kind, u16 key, f32 x, f32 y, u8 button
 /// outcome           u8 (0 unfinished, 1 finished, 2 aborted)
 /// final score       i32
+/// checkpoint count  u32 (version 2 on)
+/// per checkpoint:   u32 frame index, u32 digest of the match state before that frame
 /// checksum          32 bytes, SHA-256 of every byte before it
 /// </code>
 /// The checksum catches damage and careless edits; it is not a signature. A score edited with the
@@ -28,7 +30,8 @@ public sealed class ReplayFormatException(string message) : Exception(message);
 /// </summary>
 public static class ReplayFormat
 {
-    public const ushort Version = 1;
+    public const ushort Version = 2;
+    private const ushort FirstVersion = 1;
     private static readonly byte[] Magic = "QRPL"u8.ToArray();
     private const int MaxText = 1 << 20;
     private const int MaxFrames = 10_000_000;
@@ -63,6 +66,12 @@ public static class ReplayFormat
             }
             w.Write((byte)replay.Outcome);
             w.Write(replay.FinalScore);
+            w.Write((uint)replay.Checkpoints.Count);
+            foreach (var c in replay.Checkpoints)
+            {
+                w.Write((uint)c.Frame);
+                w.Write(c.Digest);
+            }
         }
         var body = buffer.GetBuffer().AsSpan(0, (int)buffer.Length);
         output.Write(body);
@@ -75,7 +84,7 @@ public static class ReplayFormat
         if (data.Length < Magic.Length + 2 + 32) throw new ReplayFormatException("the file is too short to be a replay");
         if (!data[..4].SequenceEqual(Magic)) throw new ReplayFormatException("the file is not a replay (wrong magic)");
         var version = BinaryPrimitives.ReadUInt16LittleEndian(data[4..]);
-        if (version != Version) throw new ReplayFormatException($"the replay has format version {version}; this game reads version {Version}");
+        if (version is < FirstVersion or > Version) throw new ReplayFormatException($"the replay has format version {version}; this game reads versions {FirstVersion} to {Version}");
         var body = data[..^32];
         if (!SHA256.HashData(body).AsSpan().SequenceEqual(data[^32..]))
             throw new ReplayFormatException("the replay is damaged or truncated (checksum mismatch)");
@@ -112,6 +121,20 @@ public static class ReplayFormat
         var outcome = r.U8();
         if (outcome > (byte)ReplayOutcome.Aborted) throw new ReplayFormatException("the replay has an unknown outcome");
         var score = r.I32();
+        var checkpoints = new List<ReplayCheckpoint>();
+        if (version >= 2)
+        {
+            var count = r.U32();
+            if (count > frameCount + 1) throw new ReplayFormatException("the replay claims more checkpoints than frames");
+            var last = -1L;
+            for (var i = 0; i < count; i++)
+            {
+                var frame = r.U32();
+                if (frame <= last || frame > frameCount) throw new ReplayFormatException("the replay's checkpoints are out of order");
+                last = frame;
+                checkpoints.Add(new ReplayCheckpoint((int)frame, r.U32()));
+            }
+        }
         if (!r.AtEnd) throw new ReplayFormatException("the replay has bytes after its end");
         return new Replay
         {
@@ -122,6 +145,7 @@ public static class ReplayFormat
             Frames = frames,
             Outcome = (ReplayOutcome)outcome,
             FinalScore = score,
+            Checkpoints = checkpoints,
         };
     }
 

@@ -7,6 +7,7 @@ namespace Quillon.Platform;
 public sealed class ReplayRecorder : IDisposable
 {
     private readonly Engine engine;
+    private readonly IMatchStateDigest? digest;
     private readonly List<ReplayEvent> current = new();
     private bool frameOpen;
     private float frameTime;
@@ -16,6 +17,7 @@ public sealed class ReplayRecorder : IDisposable
     {
         this.engine = engine;
         Replay = replay;
+        digest = engine.Services.Get<IMatchStateDigest>();
         engine.FrameStarting += OnFrameStarting;
         engine.Input.EventApplied += OnEvent;
     }
@@ -25,6 +27,8 @@ public sealed class ReplayRecorder : IDisposable
     private void OnFrameStarting(float dt)
     {
         CloseFrame();
+        var index = Replay.Frames.Count;
+        if (digest is not null && index % Replay.CheckpointEvery == 0) Replay.Checkpoints.Add(new ReplayCheckpoint(index, digest.Digest()));
         frameOpen = true;
         frameTime = dt;
     }

@@ -44,7 +44,7 @@ public sealed class InProcessReplayChecker(Func<Replay, MatchVerification>? simu
             if (result.ReproducedScore is not { } reached) return new CheckResult(false, null, result.Problem ?? "the replay reaches no final score");
             return reached == replay.FinalScore
                 ? new CheckResult(true, reached, null)
-                : new CheckResult(false, reached, $"the replay reaches {reached}, not the claimed {replay.FinalScore}");
+                : new CheckResult(false, reached, $"the replay reaches {reached}, not the claimed {replay.FinalScore}" + (result.Problem is { } where ? "; " + where : ""));
         }
         finally
         {

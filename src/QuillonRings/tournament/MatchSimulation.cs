@@ -27,6 +27,7 @@ public sealed class MatchSimulation : IDisposable
         var engine = Host.Engine;
         engine.TimeProvider = new ManualTimeProvider(FixedDate, TimeZoneInfo.Utc);
         engine.Services.Set<IKeyValueStore>(new MemoryKeyValueStore());
+        engine.Services.Set<IMatchStateDigest>(new MatchStateDigest());
         Platform = new SeededMatchPlatform(seed);
         engine.Services.Set<ITournamentPlatform>(Platform);
         GameResources.RegisterAll();

@@ -71,4 +71,31 @@ public sealed class ReplayTests
             Assert.Contains(reason, e.Message);
         }
     }
+
+    [Fact]
+    public void StateCheckpointsTravelWithTheReplayAndOlderFilesWithoutThemStillRead()
+    {
+        var replay = new Replay { Seed = 9, Outcome = ReplayOutcome.Finished, FinalScore = 10 };
+        for (var i = 0; i < 130; i++) replay.Frames.Add(new ReplayFrame(1 / 60f, []));
+        replay.Checkpoints.AddRange([new(0, 11), new(60, 22), new(120, 33)]);
+        var bytes = Bytes(replay);
+        Assert.Equal([new(0, 11), new(60, 22), new(120, 33)], ReplayFormat.Read(bytes).Checkpoints);
+
+        // Version 1: the same without the checkpoint list.
+        var body = bytes[..^(32 + 4 + 3 * 8)].ToArray();
+        body[4] = 1;
+        var v1 = body.Concat(System.Security.Cryptography.SHA256.HashData(body)).ToArray();
+        var old = ReplayFormat.Read(v1);
+        Assert.Equal((130, 10, 0), (old.Frames.Count, old.FinalScore, old.Checkpoints.Count));
+
+        replay.Checkpoints.Reverse();
+        Assert.Contains("out of order", Assert.Throws<ReplayFormatException>(() => ReplayFormat.Read(Bytes(replay))).Message);
+    }
+
+    private static byte[] Bytes(Replay replay)
+    {
+        using var stream = new MemoryStream();
+        ReplayFormat.Write(stream, replay);
+        return stream.ToArray();
+    }
 }

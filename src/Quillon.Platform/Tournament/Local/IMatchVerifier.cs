@@ -1,7 +1,10 @@
 namespace Quillon.Platform;
 
-/// <summary>What re-simulating a replay gave: the score it reached, or why it reached none.</summary>
-public sealed record MatchVerification(int? ReproducedScore, string? Problem = null)
+/// <summary>
+/// What re-simulating a replay gave: the score it reached, or why it reached none, and the first frame
+/// whose recorded state checkpoint the re-simulation did not match (null when all matched or none were kept).
+/// </summary>
+public sealed record MatchVerification(int? ReproducedScore, string? Problem = null, int? DivergedAtFrame = null)
 {
     public static MatchVerification Failed(string problem) => new(null, problem);
 }
