@@ -136,7 +136,7 @@ internal sealed class ArenaPlatformScreens : Behaviour
         { Result: not null } => ("YOU LOST", Loss),
         { State: "playing" } when p.Outbox.Pending().Contains(e.EntryId) => ("KEPT TO SEND", Dim),
         { State: "playing" or "checking" } => ("CHECKING...", Dim),
-        { State: "verified" } => ("WAITING FOR", Dim),
+        { State: "verified" } => ("VERIFIED", Win),
         _ => ("...", Dim),
     };
 
@@ -151,7 +151,7 @@ internal sealed class ArenaPlatformScreens : Behaviour
 
     private static string PrizeText(ArenaEntry e)
     {
-        if (!e.IsSettled) return e.State == "verified" ? "... your opponent's match" : "Prize: waiting for the check";
+        if (!e.IsSettled) return e.State == "verified" ? "Waiting for your opponent to play" : "Prize: waiting for the check";
         if (e.Credited > 0)
         {
             var amount = e.IsCash ? LocalMoney.Cash((int)e.Credited) : LocalMoney.Points((int)e.Credited);
