@@ -61,6 +61,8 @@ internal sealed class FlowHost : IDisposable
     {
         GameSettings.ResetSession();
         UISimpleDialogGroup.Reset();
+        UIManager.Reset();
+        UIElementList.Reset();
         SoundList.Reset();
         SoundPlayer.Reset();
     }

@@ -237,6 +237,8 @@ internal sealed class GameSceneFixture : IDisposable
         SoundList.Reset();
         SoundPlayer.Reset();
         UISimpleDialogGroup.Reset();
+        UIManager.Reset();
+        UIElementList.Reset();
         GameSettings.ResetSession();
         Bomb.ClearRegistry();
         Bomb.ClearSelection();
