@@ -63,6 +63,8 @@ internal sealed class FlowHost : IDisposable
         UISimpleDialogGroup.Reset();
         UIManager.Reset();
         UIElementList.Reset();
+        UIScene.Reset();
+        UISceneTransition.Reset();
         SoundList.Reset();
         SoundPlayer.Reset();
     }

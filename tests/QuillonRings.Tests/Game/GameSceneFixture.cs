@@ -239,6 +239,8 @@ internal sealed class GameSceneFixture : IDisposable
         UISimpleDialogGroup.Reset();
         UIManager.Reset();
         UIElementList.Reset();
+        UIScene.Reset();
+        UISceneTransition.Reset();
         GameSettings.ResetSession();
         Bomb.ClearRegistry();
         Bomb.ClearSelection();
