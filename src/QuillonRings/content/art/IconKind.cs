@@ -16,4 +16,6 @@ public enum IconKind
     Trophy,
     Home,
     Check,
+    Rings,
+    Games,
 }
