@@ -35,6 +35,7 @@ public sealed class ApplicationServices : IApplicationServices
     public int VSyncCount { get; set; }
     public int AntiAliasing { get; set; }
     public int QualityLevel { get; set; } = 1;
+    public int PixelLightCount { get; set; }
     public string DataPath { get; }
     public string PersistentDataPath { get; }
     public string StreamingAssetsPath { get; }
