@@ -51,6 +51,17 @@ public sealed class MenuManager : Behaviour
         StartChecks();
     }
 
+    protected override void OnEnable() => CrossPromo.Updated += OnRemoteConfigUpdated;
+
+    protected override void OnDisable() => CrossPromo.Updated -= OnRemoteConfigUpdated;
+
+    /// <summary>Fresh rules may gate this version out while the menu is open: check again, as on opening.</summary>
+    private void OnRemoteConfigUpdated()
+    {
+        StopCoroutine(versionChecker);
+        versionChecker = StartCoroutine(VersionChecker());
+    }
+
     /// <summary>Shows the stored ring style; a style the menu has no pictures for is left as the scene drew it.</summary>
     public void SetupRings()
     {
@@ -108,7 +119,12 @@ public sealed class MenuManager : Behaviour
         Application.Quit();
     }
 
-    public void ShowPromoAd() => CrossPromo.ShowAd(PromoDialog);
+    /// <summary>Offers the advert; never over the version dialog, which the player must deal with first.</summary>
+    public void ShowPromoAd()
+    {
+        if (UISimpleDialogGroup.Current?.IsActiveDialog(VersionDialog) == true) return;
+        CrossPromo.ShowAd(PromoDialog);
+    }
 
     protected override void Update()
     {

@@ -58,8 +58,9 @@ public static class MenuScene
         DialogKit.Register(layer,
             (HelpDialog.Name, HelpDialog.Build(layer)),
             (OptionsDialog.Name, OptionsDialog.Build(layer)),
-            (VersionDialog.Name, VersionDialog.Build(layer)),
-            (PromoDialog.Name, PromoDialog.Build(layer)));
+            (PromoDialog.Name, PromoDialog.Build(layer)),
+            // Built last, so it lies above an advert: an outdated version comes first.
+            (VersionDialog.Name, VersionDialog.Build(layer)));
     }
 
     /// <summary>The chosen style's three rings nested in one slot, turning slowly; the menu sets their pictures.</summary>

@@ -234,14 +234,7 @@ internal sealed class GameSceneFixture : IDisposable
 
     public static void ResetStatics()
     {
-        SoundList.Reset();
-        SoundPlayer.Reset();
-        UISimpleDialogGroup.Reset();
-        UIManager.Reset();
-        UIElementList.Reset();
-        UIScene.Reset();
-        UISceneTransition.Reset();
-        GameSettings.ResetSession();
+        GameStatics.ResetAll();
         Bomb.ClearRegistry();
         Bomb.ClearSelection();
         RingMove.ClearSelection();
