@@ -17,5 +17,4 @@ public enum IconKind
     Home,
     Check,
     Rings,
-    Games,
 }

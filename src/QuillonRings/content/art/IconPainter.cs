@@ -40,8 +40,6 @@ public static class IconPainter
             .Subtract(global::Shape.Rect(42, 54, 12, 24, 3)),
         IconKind.Check => global::Shape.Capsule(P(26, 50), P(42, 66), 7.5f).Union(global::Shape.Capsule(P(42, 66), P(72, 32), 7.5f)),
         IconKind.Rings => global::Shape.Annulus(P(48, 48), 36, 28).Union(global::Shape.Annulus(P(48, 48), 22, 15)).Union(global::Shape.Circle(P(48, 48), 8)),
-        IconKind.Games => global::Shape.Rect(20, 20, 24, 24, 6).Union(global::Shape.Rect(52, 20, 24, 24, 6))
-            .Union(global::Shape.Rect(20, 52, 24, 24, 6)).Union(global::Shape.Rect(52, 52, 24, 24, 6)),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "unknown icon"),
     };
 
