@@ -128,6 +128,7 @@ public sealed partial class GameManager : Behaviour
         Bomb.ClearRegistry();
         RingMove.ClearSelection();
         Bomb.ClearSelection();
+        KeyboardPlay.ClearBackKey();
     }
 
     protected override void Start()
