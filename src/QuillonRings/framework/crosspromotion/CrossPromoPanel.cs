@@ -15,7 +15,7 @@ public sealed class CrossPromoPanel : UISimpleDialog
 
     public TextLabel? textButton;
 
-    /// <summary>Optional: the advertised game's name, looked up by its app id among the promotion entries.</summary>
+    /// <summary>Optional: the advertised game's name (the data's "name", when the promotion list knows the game).</summary>
     public TextLabel? textTitle;
 
     /// <summary>The pictures, index = the advert's position in the configuration's list.</summary>
@@ -55,7 +55,7 @@ public sealed class CrossPromoPanel : UISimpleDialog
 
         if (textTitle is not null)
         {
-            var name = CrossPromo.NameOf(CrossPromo.AdOnShow?.Id);
+            var name = map.TryGetValue("name", out var given) ? given as string : null;
             textTitle.Text = string.IsNullOrEmpty(name) ? DefaultTitle : name.ToUpperInvariant();
         }
     }
