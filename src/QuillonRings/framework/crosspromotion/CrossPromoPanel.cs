@@ -28,14 +28,17 @@ public sealed class CrossPromoPanel : UISimpleDialog
     public override void Show(IReadOnlyDictionary<string, object> map, Action callback)
     {
         base.Show(map, callback);
-        ShowContent(map);
-        SoundPlayer.PlaySound("dialog", 1f);
-        ShowAnimation(ShowState);
+        Present(map);
     }
 
     public override void Show(IReadOnlyDictionary<string, object> map, Action<int> callback)
     {
         base.Show(map, callback);
+        Present(map);
+    }
+
+    private void Present(IReadOnlyDictionary<string, object> map)
+    {
         ShowContent(map);
         SoundPlayer.PlaySound("dialog", 1f);
         ShowAnimation(ShowState);
