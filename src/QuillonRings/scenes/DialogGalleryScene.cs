@@ -44,7 +44,9 @@ public static class DialogGalleryScene
 
     /// <summary>An advert as cross-promotion offers it: the button's caption and the picture's index.</summary>
     private static Dictionary<string, object> SampleAdvert(int picture) =>
-        new(StringComparer.Ordinal) { ["text"] = "play now", ["image"] = picture };
+        new(StringComparer.Ordinal) { ["text"] = "play now", ["image"] = picture, ["name"] = SampleNames[picture % SampleNames.Length] };
+
+    private static readonly string[] SampleNames = ["Tidewell", "Lanternwick", "Orrery Bloom", "Cairnfall"];
 
     /// <summary>A finished game as the game scene hands it over: its score and its clears by ring count.</summary>
     private static Dictionary<string, object> SampleResult()

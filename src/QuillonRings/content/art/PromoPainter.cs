@@ -122,7 +122,6 @@ public static class PromoPainter
             canvas.Fill(Shape.Circle(at, size), Paint.Radial(at - P(size * 0.4f, size * 0.4f), size * 1.6f,
                 new GradientStop(0, Color.White), new GradientStop(0.35f, Color.FromHex(colour)), new GradientStop(1, Color.FromHex("#1A1F3C"))), 1f, BlendMode.Atop);
         }
-        canvas.Stroke(Shape.Circle(sun + P(-250 * 0.64f, 250 * 0.72f), 34), 4, Color.FromHex("#FFDA45"), 0.6f, BlendMode.Atop);
         Rim(canvas);
         return canvas;
     }

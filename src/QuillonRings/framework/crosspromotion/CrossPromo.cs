@@ -184,7 +184,8 @@ public static class CrossPromo
         if (!(now - AdTime > TimeSpan.FromHours(WaitHours(ad)))) return;
 
         adOnShow = ad;
-        var data = new Dictionary<string, object>(StringComparer.Ordinal) { ["text"] = ad.text, ["image"] = ad.index };
+        // "name" goes beyond caption and picture: the promoted name of the same game, for the dialog's title.
+        var data = new Dictionary<string, object>(StringComparer.Ordinal) { ["text"] = ad.text, ["image"] = ad.index, ["name"] = NameOf(ad.Id) };
         var shown = next;
         group.Show(name, data, () =>
         {

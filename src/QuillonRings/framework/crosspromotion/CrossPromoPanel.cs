@@ -15,7 +15,7 @@ public sealed class CrossPromoPanel : UISimpleDialog
 
     public TextLabel? textButton;
 
-    /// <summary>Optional: the advertised game's name, looked up by its app id among the promotion entries.</summary>
+    /// <summary>Optional: the advertised game's name (the data's "name", when the promotion list knows the game).</summary>
     public TextLabel? textTitle;
 
     /// <summary>The pictures, index = the advert's position in the configuration's list.</summary>
@@ -28,14 +28,17 @@ public sealed class CrossPromoPanel : UISimpleDialog
     public override void Show(IReadOnlyDictionary<string, object> map, Action callback)
     {
         base.Show(map, callback);
-        ShowContent(map);
-        SoundPlayer.PlaySound("dialog", 1f);
-        ShowAnimation(ShowState);
+        Present(map);
     }
 
     public override void Show(IReadOnlyDictionary<string, object> map, Action<int> callback)
     {
         base.Show(map, callback);
+        Present(map);
+    }
+
+    private void Present(IReadOnlyDictionary<string, object> map)
+    {
         ShowContent(map);
         SoundPlayer.PlaySound("dialog", 1f);
         ShowAnimation(ShowState);
@@ -55,7 +58,7 @@ public sealed class CrossPromoPanel : UISimpleDialog
 
         if (textTitle is not null)
         {
-            var name = CrossPromo.NameOf(CrossPromo.AdOnShow?.Id);
+            var name = map.TryGetValue("name", out var given) ? given as string : null;
             textTitle.Text = string.IsNullOrEmpty(name) ? DefaultTitle : name.ToUpperInvariant();
         }
     }
