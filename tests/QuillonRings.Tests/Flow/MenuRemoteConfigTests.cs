@@ -9,13 +9,17 @@ namespace QuillonRings.Tests.Flow;
 [Collection("GameScene")]
 public sealed class MenuRemoteConfigTests : IDisposable
 {
-    /// <summary>Two promoted games, two adverts (the first not in use), and a rule that retires every version below 2.0.</summary>
-    private const string Served = """
-        {
-          "CrossLinks_android": "{\"promos\":[{\"name\":\"Lantern Drift\",\"id\":\"lantern.drift\"},{\"name\":\"Tidewords\",\"url\":\"https://quillon-games.example/tidewords\"}],\"ads\":[{\"id\":\"off.game\",\"use\":false},{\"id\":\"lantern.drift\",\"use\":true,\"text\":\"play now\",\"time\":24}]}",
-          "version_game": "{\"versions\":[{\"store\":\"Tournament\",\"version_min\":\"2.0\",\"version_max\":\"9.0\",\"id\":\"quillon.rings\"}]}"
-        }
+    /// <summary>Two promoted games and two adverts, the first not in use.</summary>
+    private const string Promotions = """
+        "CrossLinks_android": "{\"promos\":[{\"name\":\"Lantern Drift\",\"id\":\"lantern.drift\"},{\"name\":\"Tidewords\",\"url\":\"https://quillon-games.example/tidewords\"}],\"ads\":[{\"id\":\"off.game\",\"use\":false},{\"id\":\"lantern.drift\",\"use\":true,\"text\":\"play now\",\"time\":24}]}"
         """;
+
+    /// <summary>A rule that retires every version below 2.0.</summary>
+    private const string RetiredVersion = """
+        "version_game": "{\"versions\":[{\"store\":\"Tournament\",\"version_min\":\"2.0\",\"version_max\":\"9.0\",\"id\":\"quillon.rings\"}]}"
+        """;
+
+    private const string Served = "{" + Promotions + "," + RetiredVersion + "}";
 
     private readonly FlowHost flow = new();
     private readonly string folder = Path.Combine(Path.GetTempPath(), "quillon-menuremote-" + Guid.NewGuid().ToString("N"));
@@ -59,5 +63,36 @@ public sealed class MenuRemoteConfigTests : IDisposable
         flow.Host.Advance(1f);
         Assert.True(flow.Group.IsActiveDialog(VersionDialog.Name));
         Assert.False(engine.QuitRequested);
+    }
+
+    [Fact]
+    public void Coming_back_from_the_background_offers_the_advert_again_once_its_wait_has_passed()
+    {
+        Directory.CreateDirectory(folder);
+        var engine = flow.Host.Engine;
+        using var remote = new RemoteConfig(engine, new RemoteConfigOptions { DataFolder = folder, DefaultsJson = "{" + Promotions + "}" });
+        engine.Services.Set<IRemoteConfig>(remote);
+        flow.Host.LoadScene(MenuScene.Name);
+        flow.Host.Step(2);
+        Assert.True(flow.Group.IsActiveDialog(PromoDialog.Name));
+        flow.Press(KeyCode.Escape);
+        flow.Host.Advance(1f);
+        Assert.False(flow.Group.IsActive);
+
+        void AwayAndBack()
+        {
+            engine.SetApplicationPaused(true);
+            flow.Host.Step();
+            engine.SetApplicationPaused(false);
+            flow.Host.Step(3);
+        }
+
+        flow.Clock.Advance(TimeSpan.FromHours(23));
+        AwayAndBack();
+        Assert.False(flow.Group.IsActiveDialog(PromoDialog.Name));
+
+        flow.Clock.Advance(TimeSpan.FromHours(2));
+        AwayAndBack();
+        Assert.True(flow.Group.IsActiveDialog(PromoDialog.Name));
     }
 }

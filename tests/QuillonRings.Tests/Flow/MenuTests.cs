@@ -159,6 +159,15 @@ public sealed class MenuTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_pointer_tab_reaches_play_first_and_enter_presses_it()
+    {
+        flow.Press(KeyCode.Tab);
+        Assert.Equal("Play", KeyboardNavigation.Current!.Focused!.GameObject.Name);
+        flow.Press(KeyCode.Return);
+        Assert.True(DialogOpen(HelpDialog.Name));
+    }
+
+    [Fact]
     public void The_quit_button_ends_the_run()
     {
         Click("Quit");
