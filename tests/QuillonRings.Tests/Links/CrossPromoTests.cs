@@ -130,6 +130,44 @@ public sealed class CrossPromoTests
         Assert.Same(panel.sprites[0], panel.image.Sprite);
     }
 
+    [Theory]
+    [InlineData(9, "PLAY NOW")]
+    [InlineData(-1, "PLAY NOW")]
+    [InlineData("abc", "PLAY NOW")]
+    [InlineData("2", "")]
+    public void The_dialog_keeps_its_picture_for_an_index_it_has_no_picture_for(object picture, string caption)
+    {
+        using var host = new LinkHost();
+        var group = host.LoadDialogs();
+        var panel = host.Dialog<CrossPromoPanel>("promo");
+        var before = panel.image!.Sprite;
+        var data = new Dictionary<string, object> { ["image"] = picture };
+        // A caption that is not text shows as none; no caption at all gives the dialog's own.
+        if (caption.Length == 0) data["text"] = 42;
+        group.Show("promo", data, () => { });
+        Assert.True(panel.IsActive);
+        Assert.Same(picture is "2" ? panel.sprites[2] : before, panel.image.Sprite);
+        Assert.Equal(caption, panel.textButton!.Text);
+        Assert.Equal(CrossPromoPanel.DefaultTitle, panel.textTitle!.Text);
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_advert_and_the_rotation_advances()
+    {
+        using var host = new LinkHost();
+        host.Remote.Values[TournamentKey] = ThreeAds;
+        CrossPromo.Init();
+        host.LoadDialogs();
+        var panel = host.Dialog<CrossPromoPanel>("promo");
+        CrossPromo.ShowAd("promo");
+        host.Host.PressKey(Quillon.Platform.KeyCode.Escape);
+        host.Host.Step();
+        host.StepUntilClosed(panel);
+        Assert.Equal(0, CrossPromo.LastAdIndex);
+        Assert.Equal(host.Clock.GetLocalNow().DateTime, CrossPromo.AdTime, TimeSpan.FromSeconds(1));
+        Assert.Empty(host.Opened);
+    }
+
     [Fact]
     public void A_stored_position_beyond_a_shrunken_list_starts_again_at_the_first_advert()
     {
