@@ -38,6 +38,15 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void An_arena_address_is_taken_for_this_run()
+    {
+        var (line, error) = CommandLine.Parse(["--arena", "https://arena.example:8443/"]);
+        Assert.Null(error);
+        Assert.Equal(new Uri("https://arena.example:8443/"), line!.Arena);
+        Assert.Null(CommandLine.Parse([]).Line!.Arena);
+    }
+
+    [Fact]
     public void Nothing_given_means_the_remembered_window_at_normal_speed()
     {
         var (line, error) = CommandLine.Parse([]);
@@ -76,6 +85,9 @@ public sealed class CommandLineTests
     [InlineData("--replay", "a.qrpl", "--autoplay", "--headless", "--seed", "1")]
     [InlineData("--replay", "a.qrpl", "--scene", "gameScene")]
     [InlineData("--replay")]
+    [InlineData("--arena", "file:///etc/passwd")]
+    [InlineData("--arena", "127.0.0.1:5080")]
+    [InlineData("--arena", "http://127.0.0.1:5080", "--replay", "a.qrpl")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         var (line, error) = CommandLine.Parse(args);
