@@ -280,14 +280,14 @@ public abstract class ArenaFlowTests
         Assert.Equal(bobsReplay, await opponentReplay.Content.ReadAsByteArrayAsync());
         Assert.Equal(HttpStatusCode.NotFound, (await cat.SendAsync(HttpMethod.Get, $"/v1/entries/{b.EntryId}/replay")).StatusCode);
 
-        var history = await (await ann.SendAsync(HttpMethod.Get, "/v1/entries")).Content.ReadFromJsonAsync<List<EntryView>>();
+        var history = await (await ann.SendAsync(HttpMethod.Get, "/v1/entries")).Content.ReadFromJsonAsync<List<ArenaEntry>>();
         Assert.Equal(a.EntryId, Assert.Single(history!).EntryId);
-        var daily = await (await ann.SendAsync(HttpMethod.Get, "/v1/leaderboards/daily/points")).Content.ReadFromJsonAsync<Leaderboard>();
+        var daily = await (await ann.SendAsync(HttpMethod.Get, "/v1/leaderboards/daily/points")).Content.ReadFromJsonAsync<ArenaLeaderboard>();
         Assert.Equal([("Ann", 650L), ("Bob", 450L)], daily!.Rows.Select(r => (r.Name, r.Score)));
         arena.Advance(TimeSpan.FromDays(1));
-        var tomorrow = await (await ann.SendAsync(HttpMethod.Get, "/v1/leaderboards/daily/points")).Content.ReadFromJsonAsync<Leaderboard>();
+        var tomorrow = await (await ann.SendAsync(HttpMethod.Get, "/v1/leaderboards/daily/points")).Content.ReadFromJsonAsync<ArenaLeaderboard>();
         Assert.Empty(tomorrow!.Rows);
-        var weekly = await (await ann.SendAsync(HttpMethod.Get, "/v1/leaderboards/weekly/points")).Content.ReadFromJsonAsync<Leaderboard>();
+        var weekly = await (await ann.SendAsync(HttpMethod.Get, "/v1/leaderboards/weekly/points")).Content.ReadFromJsonAsync<ArenaLeaderboard>();
         Assert.Equal(2, weekly!.Rows.Count);
         var predictions = await (await arena.Client.GetAsync("/v1/stats/predictions")).Content.ReadFromJsonAsync<PredictionReport>();
         Assert.Equal(1, predictions!.Matches);

@@ -94,7 +94,7 @@ public sealed class ArenaHarness : IAsyncDisposable
     {
         var response = await Client.PostAsJsonAsync("/v1/players", new { name });
         response.EnsureSuccessStatusCode();
-        var body = (await response.Content.ReadFromJsonAsync<RegisterResponse>())!;
+        var body = (await response.Content.ReadFromJsonAsync<ArenaRegistration>())!;
         return new Player(this, body.PlayerId, body.Token);
     }
 
@@ -163,20 +163,20 @@ public sealed class Player(ArenaHarness arena, long id, string token)
     public Task<HttpResponseMessage> SendAsync(HttpMethod method, string path, HttpContent? content = null, string? key = null) =>
         arena.Client.SendAsync(Request(method, path, content, key));
 
-    public async Task<EntryView> EnterAsync(string type = "points")
+    public async Task<ArenaEntry> EnterAsync(string type = "points")
     {
         var response = await SendAsync(HttpMethod.Post, "/v1/entries", JsonContent.Create(new { matchType = type }));
         Assert.Equal(System.Net.HttpStatusCode.Created, response.StatusCode);
-        return (await response.Content.ReadFromJsonAsync<EntryView>())!;
+        return (await response.Content.ReadFromJsonAsync<ArenaEntry>())!;
     }
 
     public Task<HttpResponseMessage> SubmitAsync(long entryId, byte[] replay, string? key = null) =>
         SendAsync(HttpMethod.Post, $"/v1/entries/{entryId}/replay", new ByteArrayContent(replay), key);
 
-    public async Task<EntryView> EntryAsync(long entryId) =>
-        (await (await SendAsync(HttpMethod.Get, $"/v1/entries/{entryId}")).Content.ReadFromJsonAsync<EntryView>())!;
+    public async Task<ArenaEntry> EntryAsync(long entryId) =>
+        (await (await SendAsync(HttpMethod.Get, $"/v1/entries/{entryId}")).Content.ReadFromJsonAsync<ArenaEntry>())!;
 
-    public async Task<MeView> MeAsync() => (await (await SendAsync(HttpMethod.Get, "/v1/me")).Content.ReadFromJsonAsync<MeView>())!;
+    public async Task<ArenaMe> MeAsync() => (await (await SendAsync(HttpMethod.Get, "/v1/me")).Content.ReadFromJsonAsync<ArenaMe>())!;
 }
 
 /// <summary>Replays made for the tests without playing: a seed and a claimed score, nothing in between.</summary>
@@ -198,7 +198,7 @@ public static class TestReplays
         return buffer.ToArray();
     }
 
-    public static ulong Seed(EntryView e) => ulong.Parse(e.Seed, System.Globalization.CultureInfo.InvariantCulture);
+    public static ulong Seed(ArenaEntry e) => ulong.Parse(e.Seed, System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>A stand-in for the game's re-simulation that reproduces what the replay claims, except scores listed as cheats.</summary>
     public static Func<Replay, MatchVerification> Simulation(params (int Claimed, int Reached)[] cheats) => replay =>

@@ -9,12 +9,13 @@ using QuillonRings.Server.Verification;
 namespace QuillonRings.Server.Api;
 
 public sealed record RegisterRequest(string? Name);
-public sealed record RegisterResponse(long PlayerId, string Name, string Token);
 public sealed record EnterRequest(string? MatchType);
 public sealed record MatchTypeView(string Key, string Title, string Currency, long Entry, long Prize, string EntryText, string PrizeText);
-public sealed record MeView(long PlayerId, string Name, double Rating, double Deviation, long Points, long Cents);
 
-/// <summary>The arena's HTTP interface. Every route is under /v1 except the health check.</summary>
+/// <summary>
+/// The arena's HTTP interface. Every route is under /v1 except the health check. The answers are the
+/// game client's own records (ArenaEntry, ArenaMe, ...), so the two sides share one contract.
+/// </summary>
 public static class ArenaEndpoints
 {
     public static void Map(WebApplication app)
@@ -38,7 +39,7 @@ public static class ArenaEndpoints
         {
             var request = await context.Request.ReadFromJsonAsync<RegisterRequest>(context.RequestAborted).ConfigureAwait(false);
             var (player, token) = await players.RegisterAsync(request?.Name ?? "", options.MaxNameLength, context.RequestAborted).ConfigureAwait(false);
-            return Results.Created($"/v1/me", new RegisterResponse(player.Id, player.Name, token));
+            return Results.Created($"/v1/me", new ArenaRegistration(player.Id, player.Name, token));
         });
 
         v1.MapGet("/match-types", () => LocalMatchOffer.All.Select(o =>
@@ -50,7 +51,7 @@ public static class ArenaEndpoints
             return await db.ReadAsync(async s =>
             {
                 var skill = PlayerStore.SkillAt((await PlayerStore.GetAsync(s, player.Id).ConfigureAwait(false))!, clock.GetUtcNow().ToUnixTimeMilliseconds());
-                return new MeView(player.Id, player.Name, Math.Round(skill.Rating, 1), Math.Round(skill.Deviation, 1),
+                return new ArenaMe(player.Id, player.Name, Math.Round(skill.Rating, 1), Math.Round(skill.Deviation, 1),
                     await Ledger.BalanceAsync(s, player.Id, Currency.Points).ConfigureAwait(false),
                     await Ledger.BalanceAsync(s, player.Id, Currency.Cents).ConfigureAwait(false));
             }, context.RequestAborted).ConfigureAwait(false);

@@ -17,7 +17,7 @@ public sealed class EntryService(ArenaDatabase database, TimeProvider clock, Are
 {
     private const int CandidateLimit = 64;
 
-    public Task<EntryView> EnterAsync(long playerId, string matchType, CancellationToken cancel)
+    public Task<ArenaEntry> EnterAsync(long playerId, string matchType, CancellationToken cancel)
     {
         var offer = LocalMatchOffer.Find(matchType ?? "")
             ?? throw ArenaException.BadRequest("unknown_match_type", $"There is no match type \"{matchType}\"; the types are {string.Join(", ", LocalMatchOffer.All.Select(o => o.Key))}.");
@@ -91,7 +91,7 @@ public sealed class EntryService(ArenaDatabase database, TimeProvider clock, Are
     }
 
     /// <summary>Stores the replay of a match the player entered and queues it for checking.</summary>
-    public async Task<EntryView> SubmitAsync(long playerId, long entryId, byte[] replayBytes, CancellationToken cancel)
+    public async Task<ArenaEntry> SubmitAsync(long playerId, long entryId, byte[] replayBytes, CancellationToken cancel)
     {
         if (replayBytes.Length > options.MaxReplayBytes)
             throw new ArenaException(413, "replay_too_large", $"A replay has at most {options.MaxReplayBytes} bytes.");
@@ -123,10 +123,10 @@ public sealed class EntryService(ArenaDatabase database, TimeProvider clock, Are
         }, cancel).ConfigureAwait(false);
     }
 
-    public Task<EntryView?> GetAsync(long playerId, long entryId, CancellationToken cancel) =>
+    public Task<ArenaEntry?> GetAsync(long playerId, long entryId, CancellationToken cancel) =>
         database.ReadAsync(s => ViewAsync(s, playerId, entryId), cancel);
 
-    public Task<List<EntryView>> HistoryAsync(long playerId, int limit, CancellationToken cancel) =>
+    public Task<List<ArenaEntry>> HistoryAsync(long playerId, int limit, CancellationToken cancel) =>
         database.ReadAsync(s => s.QueryAsync(ViewSql + " WHERE e.player_id = @p ORDER BY e.id DESC LIMIT @limit", MapView,
             ("@p", playerId), ("@limit", (long)Math.Clamp(limit, 1, 200))), cancel);
 
@@ -149,13 +149,13 @@ public sealed class EntryService(ArenaDatabase database, TimeProvider clock, Are
         "FROM entries e JOIN matches m ON m.id = e.match_id " +
         "LEFT JOIN entries o ON o.match_id = e.match_id AND o.seat <> e.seat LEFT JOIN players op ON op.id = o.player_id";
 
-    private static Task<EntryView?> ViewAsync(DbSession s, long playerId, long entryId) =>
+    private static Task<ArenaEntry?> ViewAsync(DbSession s, long playerId, long entryId) =>
         s.SingleAsync(ViewSql + " WHERE e.id = @id AND e.player_id = @p", MapView, ("@id", entryId), ("@p", playerId));
 
-    private static EntryView MapView(Row r)
+    private static ArenaEntry MapView(Row r)
     {
         var type = r.Text(2);
-        return new EntryView(r.Long(0), r.Long(1), type, unchecked((ulong)r.Long(3)).ToString(CultureInfo.InvariantCulture), r.Text(4), r.Long(5), r.Long(6),
+        return new ArenaEntry(r.Long(0), r.Long(1), type, unchecked((ulong)r.Long(3)).ToString(CultureInfo.InvariantCulture), r.Text(4), r.Long(5), r.Long(6),
             r.LongOrNull(7), r.LongOrNull(8), r.TextOrNull(9), r.TextOrNull(10), r.TextOrNull(11), r.LongOrNull(12), r.LongOrNull(13), r.Long(14),
             LocalMatchOffer.Find(type) is { } o ? Currency.Of(o) : Currency.Points);
     }

@@ -5,16 +5,13 @@ using QuillonRings.Server.Storage;
 
 namespace QuillonRings.Server.Matches;
 
-public sealed record LeaderboardRow(int Rank, string Name, long Score, long Matches);
-
-public sealed record Leaderboard(string Period, string MatchType, long FromMs, long ToMs, IReadOnlyList<LeaderboardRow> Rows);
 
 /// <summary>Daily (UTC day) and weekly (ISO week, from Monday) boards of each player's best verified score.</summary>
 public sealed class Leaderboards(ArenaDatabase database, TimeProvider clock)
 {
     public const int Size = 20;
 
-    public Task<Leaderboard> GetAsync(string period, string matchType, CancellationToken cancel)
+    public Task<ArenaLeaderboard> GetAsync(string period, string matchType, CancellationToken cancel)
     {
         if (LocalMatchOffer.Find(matchType) is null) throw ArenaException.BadRequest("unknown_match_type", $"There is no match type \"{matchType}\".");
         var now = clock.GetUtcNow().UtcDateTime;
@@ -35,7 +32,7 @@ public sealed class Leaderboards(ArenaDatabase database, TimeProvider clock)
                 "GROUP BY p.id, p.name ORDER BY MAX(e.score) DESC, p.id LIMIT @n",
                 r => (Name: r.Text(0), Score: r.Long(1), Count: r.Long(2)),
                 ("@type", matchType), ("@from", fromMs), ("@to", toMs), ("@n", (long)Size)).ConfigureAwait(false);
-            return new Leaderboard(period, matchType, fromMs, toMs, rows.Select((r, i) => new LeaderboardRow(i + 1, r.Name, r.Score, r.Count)).ToList());
+            return new ArenaLeaderboard(period, matchType, fromMs, toMs, rows.Select((r, i) => new ArenaLeaderboardRow(i + 1, r.Name, r.Score, r.Count)).ToList());
         }, cancel);
     }
 }

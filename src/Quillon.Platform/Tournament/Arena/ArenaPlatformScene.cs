@@ -20,47 +20,32 @@ internal static class ArenaPlatformScene
 /// Draws whichever of the arena's screens is showing: the lobby, a match's results, the history or the
 /// day's leaderboard, in the local platform's look. A screen is rebuilt only when the platform changes.
 /// </summary>
-internal sealed class ArenaPlatformScreens : Behaviour
+internal sealed class ArenaPlatformScreens : PlatformScreens
 {
     [RuntimeState] private ArenaTournamentPlatform? platform;
-    [RuntimeState] private Transform? root;
-    [RuntimeState] private GameObject? content;
-    [RuntimeState] private int shownRevision = -1;
 
     public void Bind(ArenaTournamentPlatform p, Transform canvas)
     {
         platform = p;
-        root = canvas;
+        BindCanvas(canvas);
     }
 
-    protected internal override void Update()
+    protected override int? Revision => platform?.Revision;
+
+    protected override void BuildScreen(Transform screen)
     {
-        if (platform is null || root is null || platform.Revision == shownRevision) return;
-        shownRevision = platform.Revision;
-        if (content is not null) GameObject.Destroy(content);
-        content = GameObject.CreateUI("Screen", root);
-        var rt = content.RectTransform!;
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-        switch (platform.Screen)
+        switch (platform!.Screen)
         {
-            case ArenaScreen.Results: BuildResults(platform, content.Transform); break;
-            case ArenaScreen.History: BuildHistory(platform, content.Transform); break;
-            case ArenaScreen.Leaderboard: BuildLeaderboard(platform, content.Transform); break;
-            default: BuildLobby(platform, content.Transform); break;
+            case ArenaScreen.Results: BuildResults(platform, screen); break;
+            case ArenaScreen.History: BuildHistory(platform, screen); break;
+            case ArenaScreen.Leaderboard: BuildLeaderboard(platform, screen); break;
+            default: BuildLobby(platform, screen); break;
         }
         if (platform.Notice.Length > 0)
-            Label(Element("Notice", content.Transform, new Vector2(0, -700), new Vector2(1000, 110)), platform.Notice, 32, Gold);
+            Label(Element("Notice", screen, new Vector2(0, -700), new Vector2(1000, 110)), platform.Notice, 32, Gold);
     }
 
-    private static void Header(Transform t, string title, string subtitle)
-    {
-        Panel(Element("Band", t, new Vector2(0, 830), new Vector2(1080, 300)), Card);
-        Label(Element("Mark", t, new Vector2(0, 880), new Vector2(1000, 110)), "ONLINE ARENA", 84, Second);
-        Label(Element("Title", t, new Vector2(0, 790), new Vector2(1000, 70)), title, 44, Text);
-        Label(Element("Subtitle", t, new Vector2(0, 730), new Vector2(1000, 50)), subtitle, 32, Dim);
-    }
+    private static void Header(Transform t, string title, string subtitle) => LocalPlatformLook.Header(t, "ONLINE ARENA", Second, title, subtitle);
 
     private static void BuildLobby(ArenaTournamentPlatform p, Transform t)
     {

@@ -57,6 +57,15 @@ internal static class LocalPlatformLook
     public static TextLabel Label(RectTransform rt, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter) =>
         UIFactory.Label(rt, text, size, color, alignment);
 
+    /// <summary>The band at the top of every platform screen: the platform's mark, the screen's title and a line under it.</summary>
+    public static void Header(Transform t, string mark, Color markColour, string title, string subtitle)
+    {
+        Panel(Element("Band", t, new Vector2(0, 830), new Vector2(1080, 300)), Card);
+        Label(Element("Mark", t, new Vector2(0, 880), new Vector2(1000, 110)), mark, 84, markColour);
+        Label(Element("Title", t, new Vector2(0, 790), new Vector2(1000, 70)), title, 44, Text);
+        Label(Element("Subtitle", t, new Vector2(0, 730), new Vector2(1000, 50)), subtitle, 32, Dim);
+    }
+
     public static Button Button(string name, Transform parent, Vector2 position, Vector2 size, Color color, string text, Action onClick, bool interactable = true)
     {
         var rt = Element(name, parent, position, size);

@@ -20,46 +20,31 @@ internal static class LocalPlatformScene
 /// Draws whichever of the platform's screens is showing: the lobby, a match's results or the history.
 /// A screen is rebuilt only when the platform reports a change, never on a steady frame.
 /// </summary>
-internal sealed class LocalPlatformScreens : Behaviour
+internal sealed class LocalPlatformScreens : PlatformScreens
 {
     public const int HistoryRows = 7;
 
     [RuntimeState] private LocalTournamentPlatform? platform;
-    [RuntimeState] private Transform? root;
-    [RuntimeState] private GameObject? content;
-    [RuntimeState] private int shownRevision = -1;
 
     public void Bind(LocalTournamentPlatform p, Transform canvas)
     {
         platform = p;
-        root = canvas;
+        BindCanvas(canvas);
     }
 
-    protected internal override void Update()
+    protected override int? Revision => platform?.Revision;
+
+    protected override void BuildScreen(Transform screen)
     {
-        if (platform is null || root is null || platform.Revision == shownRevision) return;
-        shownRevision = platform.Revision;
-        if (content is not null) GameObject.Destroy(content);
-        content = GameObject.CreateUI("Screen", root);
-        var rt = content.RectTransform!;
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-        switch (platform.Screen)
+        switch (platform!.Screen)
         {
-            case LocalPlatformScreen.Results: BuildResults(platform, content.Transform); break;
-            case LocalPlatformScreen.History: BuildHistory(platform, content.Transform); break;
-            default: BuildLobby(platform, content.Transform); break;
+            case LocalPlatformScreen.Results: BuildResults(platform, screen); break;
+            case LocalPlatformScreen.History: BuildHistory(platform, screen); break;
+            default: BuildLobby(platform, screen); break;
         }
     }
 
-    private static void Header(Transform t, string title, string subtitle)
-    {
-        Panel(Element("Band", t, new Vector2(0, 830), new Vector2(1080, 300)), Card);
-        Label(Element("Mark", t, new Vector2(0, 880), new Vector2(1000, 110)), "LOCAL ARENA", 84, Accent);
-        Label(Element("Title", t, new Vector2(0, 790), new Vector2(1000, 70)), title, 44, Text);
-        Label(Element("Subtitle", t, new Vector2(0, 730), new Vector2(1000, 50)), subtitle, 32, Dim);
-    }
+    private static void Header(Transform t, string title, string subtitle) => LocalPlatformLook.Header(t, "LOCAL ARENA", Accent, title, subtitle);
 
     private static void BuildLobby(LocalTournamentPlatform p, Transform t)
     {

@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Quillon.Platform;
+
+/// <summary>
+/// A platform's screens on one canvas: the shown screen is thrown away and built again whenever the
+/// platform's revision changes, never on a steady frame. Subclasses say what the revision is and build
+/// the screen under the given transform.
+/// </summary>
+internal abstract class PlatformScreens : Behaviour
+{
+    [RuntimeState] private Transform? root;
+    [RuntimeState] private GameObject? content;
+    [RuntimeState] private int shownRevision = -1;
+
+    protected void BindCanvas(Transform canvas) => root = canvas;
+
+    /// <summary>The platform's revision, or null while there is nothing to show.</summary>
+    protected abstract int? Revision { get; }
+
+    protected abstract void BuildScreen(Transform screen);
+
+    protected internal override void Update()
+    {
+        if (root is null || Revision is not { } revision || revision == shownRevision) return;
+        shownRevision = revision;
+        if (content is not null) GameObject.Destroy(content);
+        content = GameObject.CreateUI("Screen", root);
+        var rt = content.RectTransform!;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+        BuildScreen(content.Transform);
+    }
+}
