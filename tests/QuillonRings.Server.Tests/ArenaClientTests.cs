@@ -77,6 +77,32 @@ public sealed class ArenaClientTests
         Assert.NotNull(new ArenaAccountFile(data).Find(platform.Server));
     }
 
+    [Theory]
+    [InlineData(429, "too_many_requests", true)]
+    [InlineData(503, "unavailable", true)]
+    [InlineData(500, "error", true)]
+    [InlineData(409, "request_in_progress", true)]
+    [InlineData(409, "already_submitted", false)]
+    [InlineData(410, "entry_expired", false)]
+    [InlineData(400, "bad_replay", false)]
+    public async Task Only_answers_that_may_change_keep_a_replay_for_later(int status, string code, bool later)
+    {
+        // "Later" keeps the replay in the outbox; a refusal lets it go, since sending it again gets the same answer.
+        using var client = new ArenaClient(new Uri("http://arena.test/"), new FixedAnswer(status, code));
+        var e = await Record.ExceptionAsync(() => client.SubmitAsync(1, [1], "k", default));
+        Assert.IsType(later ? typeof(ArenaUnreachableException) : typeof(ArenaRefusedException), e);
+        if (e is ArenaRefusedException refused) Assert.Equal((status, code), (refused.Status, refused.Code));
+    }
+
+    private sealed class FixedAnswer(int status, string code) : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancel) =>
+            Task.FromResult(new HttpResponseMessage((System.Net.HttpStatusCode)status)
+            {
+                Content = new StringContent($"{{\"error\":\"{code}\",\"message\":\"m\"}}", System.Text.Encoding.UTF8, "application/json"),
+            });
+    }
+
     private static ArenaPlatformOptions Options(string data, HttpMessageHandler handler) => new()
     {
         Server = new Uri("http://arena.test/"),

@@ -88,7 +88,10 @@ public sealed class ArenaClient : IDisposable
         {
             var status = (int)response.StatusCode;
             var (code, message) = await ErrorAsync(response, cancel).ConfigureAwait(false);
-            if (status >= 500 || response.StatusCode is HttpStatusCode.TooManyRequests or HttpStatusCode.Conflict && code == "request_in_progress")
+            // Busy, overloaded or still working on the first attempt: worth asking again later.
+            var later = status >= 500 || response.StatusCode == HttpStatusCode.TooManyRequests
+                || (response.StatusCode == HttpStatusCode.Conflict && code == "request_in_progress");
+            if (later)
                 throw new ArenaUnreachableException($"the arena is busy ({status}: {message})");
             throw new ArenaRefusedException(status, code, message);
         }
