@@ -157,16 +157,16 @@ internal sealed class ArenaPlatformScreens : PlatformScreens
             Panel(card, row % 2 == 0 ? Card : CardRaised);
             var offer = LocalMatchOffer.Find(e.MatchType);
             var versus = ((e.Score ?? e.ClaimedScore) is { } s ? Number(s) : "-") + " vs " + (e.OpponentScore is { } o ? Number(o) : "-");
-            Label(Element("Line1", card, new Vector2(-150, 35), new Vector2(620, 60)), $"#{e.MatchId}  {offer?.Title ?? e.MatchType}   {versus}", 38, Text, TextAnchor.MiddleLeft);
+            Label(Element("Line1", card, new Vector2(-170, 35), new Vector2(580, 60)), $"#{e.MatchId}  {offer?.Title ?? e.MatchType}   {versus}", 38, Text, TextAnchor.MiddleLeft);
             var credit = e.Credited > 0 ? "  +" + (e.IsCash ? LocalMoney.Cash((int)e.Credited) : LocalMoney.Points((int)e.Credited)) : "";
             var when = DateTimeOffset.FromUnixTimeMilliseconds(e.CreatedMs).ToLocalTime().ToString("d MMM HH:mm", CultureInfo.InvariantCulture);
-            Label(Element("Line2", card, new Vector2(-150, -35), new Vector2(620, 50)), $"{e.Result ?? e.State}{credit}   {when}{(e.Opponent is { } who ? "   vs " + who : "")}", 30,
+            Label(Element("Line2", card, new Vector2(-170, -35), new Vector2(580, 50)), $"{e.Result ?? e.State}{credit}   {when}{(e.Opponent is { } who ? "   vs " + who : "")}", 30,
                 e.Result == "won" ? Win : e.State == "rejected" ? Loss : Dim, TextAnchor.MiddleLeft);
             var id = e.EntryId;
             var canWatch = e.State is "checking" or "verified" or "rejected";
-            Button("Watch", card, new Vector2(270, 0), new Vector2(170, 110), Accent, "Mine", () => p.Watch(id), canWatch && !p.Busy);
+            Button("Watch", card, new Vector2(230, 0), new Vector2(150, 110), Accent, "Mine", () => p.Watch(id), canWatch && !p.Busy);
             var opponent = e.OpponentEntryId;
-            Button("Theirs", card, new Vector2(405, 0), new Vector2(110, 110), Neutral, "Theirs", () => p.Watch(opponent!.Value), opponent is not null && !p.Busy);
+            Button("Theirs", card, new Vector2(390, 0), new Vector2(160, 110), Neutral, "Theirs", () => p.Watch(opponent!.Value), opponent is not null && !p.Busy);
             row++;
         }
         Button("Back", t, new Vector2(0, -850), new Vector2(500, 130), Neutral, "Back", p.ShowLobby);
