@@ -5,7 +5,7 @@ namespace Quillon.Platform;
 /// the same folder, is flushed to the disk, and then takes the old file's place in one rename, the old
 /// file kept as a backup. A reader therefore sees the old content or the new, never a mixture.
 /// </summary>
-internal static class AtomicFile
+public static class AtomicFile
 {
     public const string TempSuffix = ".tmp";
     public const string BackupSuffix = ".bak";
