@@ -15,6 +15,7 @@ public static class GameResources
         Resources.Register(SoundListName, static () => CreateSoundList());
         Resources.Register(SoundPlayerName, static () => CreateTemplate<SoundPlayer>(SoundPlayerName, withAudio: true));
         Resources.Register(MusicFadeName, static () => CreateTemplate<MusicFade>(MusicFadeName, withAudio: false));
+        StatisticsCatalogue.Register();
     }
 
     private static SoundList CreateSoundList()

@@ -25,7 +25,9 @@ public static class MenuScene
         Label(Element("Version", root, new Vector2(0, 300), new Vector2(1000, 60)), "version " + Application.Version, 40f, GamePalette.TextSecondary);
         Button("Play", root, new Vector2(0, -80), new Vector2(620, 170), GamePalette.ButtonPrimary, GameArt.Icon(IconKind.Play), "PLAY",
             () => Engine.Current?.Scenes.LoadScene(LogoScene.Name));
-        Button("Quit", root, new Vector2(0, -300), new Vector2(620, 170), GamePalette.ButtonNeutral, GameArt.Icon(IconKind.Close), "QUIT",
+        Button("Statistics", root, new Vector2(0, -300), new Vector2(620, 170), GamePalette.ButtonSecondary, GameArt.Icon(IconKind.Trophy), "STATISTICS",
+            StatisticsScene.Open);
+        Button("Quit", root, new Vector2(0, -520), new Vector2(620, 170), GamePalette.ButtonNeutral, GameArt.Icon(IconKind.Close), "QUIT",
             Application.Quit);
     }
 }

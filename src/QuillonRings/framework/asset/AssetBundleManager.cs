@@ -7,7 +7,8 @@ namespace Quillon.Game.Asset;
 /// Registers asset bundles of the streaming-assets folder under ids of the caller's choosing, loads them
 /// in the background, loads their objects into a cache per bundle and hands those out by name. Loads of
 /// objects run one at a time (a waiting one looks again every <see cref="TaskWaitTime"/> seconds); the
-/// results come as tasks that complete on the main thread, in a later frame.
+/// results come as tasks completed on the main thread, in a later frame; their continuations run there
+/// too unless they ask otherwise.
 /// </summary>
 public sealed class AssetBundleManager : Behaviour
 {
@@ -83,7 +84,7 @@ public sealed class AssetBundleManager : Behaviour
     public Task LoadBundle(string bundleId)
     {
         var entry = Registered(bundleId);
-        var promise = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var promise = new TaskCompletionSource();
         StartCoroutine(LoadBundleRoutine(entry, promise));
         return promise.Task;
     }
@@ -95,7 +96,7 @@ public sealed class AssetBundleManager : Behaviour
     public Task LoadObjects(string bundleId, Type type, bool unloadBundle)
     {
         var entry = Registered(bundleId);
-        var promise = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var promise = new TaskCompletionSource();
         StartCoroutine(LoadObjectsRoutine(entry, type, unloadBundle, promise));
         return promise.Task;
     }
@@ -223,6 +224,9 @@ public sealed class AssetBundleManager : Behaviour
         if (ReferenceEquals(instance, this)) instance = null;
         base.OnDestroy();
     }
+
+    /// <summary>Forgets the manager of an earlier engine run.</summary>
+    internal static void Reset() => instance = null;
 
     /// <summary>One registered bundle: its file name in the streaming-assets folder, its handle once open, and its cached objects.</summary>
     public sealed class AssetBundleRef
