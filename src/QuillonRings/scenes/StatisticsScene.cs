@@ -13,7 +13,7 @@ public static class StatisticsScene
     /// <summary>The most lines any tab shows.</summary>
     public const int RowCount = 11;
 
-    private const float RowHeight = 104f;
+    private const float RowHeight = 96f;
     private const float FirstRowY = 470f;
 
     public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
@@ -53,12 +53,16 @@ public static class StatisticsScene
             var index = i;
             var button = Button("Tab" + i, root, new Vector2(-375 + i * 250, 670), new Vector2(236, 104), GamePalette.ButtonNeutral, null, tabs[i].Text,
                 () => page.SelectTab(index));
-            page.tabs[i] = new StatisticsPage.Tab
+            var label = button.GetComponentInChildren<TextLabel>();
+            if (label is not null)
             {
-                back = button.TargetGraphic as Image,
-                label = button.GetComponentInChildren<TextLabel>(),
-                modeId = tabs[i].Mode,
-            };
+                // The longest caption ("PRACTICE") stays on one line.
+                label.WordWrap = false;
+                label.AutoSize = true;
+                label.FontSizeMin = 26f;
+                label.FontSizeMax = 40f;
+            }
+            page.tabs[i] = new StatisticsPage.Tab { back = button.TargetGraphic as Image, label = label, modeId = tabs[i].Mode };
         }
 
         var panel = Element("Panel", root, new Vector2(0, -60), new Vector2(1000, 1240));
@@ -72,8 +76,8 @@ public static class StatisticsScene
             page.rows[i] = new StatisticsPage.Row
             {
                 root = row.GameObject,
-                icon = Image(Element("Icon", row, new Vector2(-400, 0), new Vector2(72, 72)), GameArt.Icon(IconKind.Check), Color.White),
-                name = Label(Element("Name", row, new Vector2(-60, 0), new Vector2(600, RowHeight)), "", 44f, GamePalette.TextSecondary, TextAnchor.MiddleLeft),
+                icon = Image(Element("Icon", row, new Vector2(-395, 0), new Vector2(68, 68)), GameArt.Icon(IconKind.Check), Color.White),
+                name = Label(Element("Name", row, new Vector2(-30, 0), new Vector2(580, RowHeight)), "", 42f, GamePalette.TextSecondary, TextAnchor.MiddleLeft),
                 value = Label(Element("Value", row, new Vector2(300, 0), new Vector2(280, RowHeight)), "", 48f, GamePalette.TextPrimary, TextAnchor.MiddleRight),
             };
         }
