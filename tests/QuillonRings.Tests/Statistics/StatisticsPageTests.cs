@@ -15,7 +15,12 @@ public sealed class StatisticsPageTests
         SceneRegistry.RegisterAll(host.Host.Engine.Scenes);
         host.Host.Engine.Scenes.LoadScene(MenuScene.Name);
         host.Host.Step(2);
-        StatisticsScene.Open();
+        // The menu's trophy, clicked where it is on the screen.
+        var button = GameObject.Find("Statistics") ?? throw new InvalidOperationException("no statistics button on the menu");
+        var s = Camera.Main!.WorldToScreenPoint(button.Transform.Position);
+        host.Host.PointerDown(new System.Numerics.Vector2(s.X, s.Y));
+        host.Host.Step();
+        host.Host.PointerUp(new System.Numerics.Vector2(s.X, s.Y));
         host.Host.Step(3);
         return GameObject.FindObjectOfType<StatisticsPage>()!;
     }
@@ -72,7 +77,10 @@ public sealed class StatisticsPageTests
             File.WriteAllBytes(Path.Combine(host.StreamingAssets, StatisticsIcons.BundleFile), bytes[..(bytes.Length / 2)]);
         }
         var page = Open(host);
-        host.Host.Advance(1f);
+        Assert.Equal(StatisticsScene.Name, host.Host.Engine.Scenes.ActiveScene.Name);
+        // The load runs on a worker: let real time pass too, not only frames.
+        host.StepUntil(StatisticsIcons.Load());
+        host.Host.Step(2);
 
         Assert.False(StatisticsIcons.FromBundle);
         Assert.Contains(host.Errors, e => e.StartsWith("StatisticsIcons - statistics.bundle: Failed to load objects.", StringComparison.Ordinal));

@@ -94,7 +94,8 @@ public sealed class JSON
         return result.ToArray();
     }
 
-    private static JSON? TryReadObject(string? text) =>
+    /// <summary>The object that the text holds, or null when it holds no object (a broken \u escape throws).</summary>
+    internal static JSON? TryReadObject(string? text) =>
         text is not null && JSONReader.TryRead(text, out var value) ? value as JSON : null;
 
     private void TakeFields(JSON read)
