@@ -8,7 +8,7 @@ namespace Quillon.Game.Data;
 /// in the persistent data folder that keeps its recorded numbers as one line of compact JSON:
 /// <c>{"modes":{"Easy":{"values":{"wins":[3,3,3,3,0]}}},"values":{"total":[12.5,12.5,12.5,12.5,0]}}</c>.
 /// </summary>
-public sealed class GameData : IStatisticsValueFinder
+public sealed class GameData : StatisticsHolder, IStatisticsValueFinder
 {
     /// <summary>A statistics file is one short line; anything far larger is not one and is not read whole.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
@@ -23,16 +23,7 @@ public sealed class GameData : IStatisticsValueFinder
     /// <summary>The owning system; set when it starts up.</summary>
     public GameSystem? System;
 
-    public List<KeyValuePair> Keys = [];
     public List<GameMode> Modes = [];
-    public List<StatisticsValue> Statistics = [];
-
-    public bool HasKey(string? key) => KeySettings.Has(Keys, key);
-    public string this[string? key] => KeySettings.Get(Keys, key);
-    public int ToInt(string? key) => KeySettings.ToInt(Keys, key);
-    public long ToLong(string? key) => KeySettings.ToLong(Keys, key);
-    public float ToFloat(string? key) => KeySettings.ToFloat(Keys, key);
-    public bool ToBoolean(string? key) => KeySettings.ToBoolean(Keys, key);
 
     public string[] ModeIds => Modes.Select(m => m.Id).ToArray();
 
@@ -47,8 +38,6 @@ public sealed class GameData : IStatisticsValueFinder
 
     public GameMode? GetModeWithName(string? name, StringComparison comparison) =>
         string.IsNullOrEmpty(name) ? null : Modes.FirstOrDefault(m => string.Equals(m.Name, name, comparison));
-
-    public StatisticsValue? GetStatisticsValueData(string? statId) => StatisticsValues.First(Statistics, statId);
 
     public StatisticsValue? Find(string id) => StatisticsValues.First(Statistics, id) ?? System?.Find(id);
 

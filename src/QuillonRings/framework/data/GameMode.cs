@@ -1,7 +1,7 @@
 namespace Quillon.Game.Data;
 
 /// <summary>One way of playing a game, with values of its own; its <see cref="Name"/> is its key in the game's file.</summary>
-public sealed class GameMode : IStatisticsValueFinder
+public sealed class GameMode : StatisticsHolder, IStatisticsValueFinder
 {
     public string Id = "";
     public string Name = "";
@@ -12,17 +12,6 @@ public sealed class GameMode : IStatisticsValueFinder
     /// <summary>The owning game; set when the system starts up.</summary>
     public GameData? Game;
 
-    public List<KeyValuePair> Keys = [];
-    public List<StatisticsValue> Statistics = [];
-
-    public bool HasKey(string? key) => KeySettings.Has(Keys, key);
-    public string this[string? key] => KeySettings.Get(Keys, key);
-    public int ToInt(string? key) => KeySettings.ToInt(Keys, key);
-    public long ToLong(string? key) => KeySettings.ToLong(Keys, key);
-    public float ToFloat(string? key) => KeySettings.ToFloat(Keys, key);
-    public bool ToBoolean(string? key) => KeySettings.ToBoolean(Keys, key);
-
-    public StatisticsValue? GetStatisticsValueData(string? statId) => StatisticsValues.First(Statistics, statId);
 
     public StatisticsValue? Find(string id) => StatisticsValues.First(Statistics, id) ?? Game?.Find(id);
 
