@@ -153,6 +153,8 @@ public sealed class AssetBundleManagerTests
         Assert.Same(found, AssetManager.Get<TextAsset>("alias", "thing"));
         AssetManager.Remove("thing");
         Assert.False(AssetManager.HasKey("thing"));
+        // Removing unloads the resource: the next load makes a new one.
+        Assert.NotSame(found, AssetManager.Get<TextAsset>("thing"));
         AssetManager.RemoveAll();
         Assert.False(AssetManager.HasKey("alias"));
     }

@@ -68,7 +68,8 @@ public sealed class StatisticsFileTests
     {
         using var host = NewHost();
         Assert.NotNull(GameSystem.System);
-        var failures = host.Errors.Where(e => e.StartsWith("GameData.LoadStatistics() - failed for reason: ", StringComparison.Ordinal)).ToList();
+        var failures = host.LogLines.Lines.Select(l => l.Message).Where(e => e.StartsWith("GameData.LoadStatistics() - failed for reason: ", StringComparison.Ordinal)).ToList();
+        Assert.Empty(host.Errors);
         Assert.Equal(2, failures.Count);
         Assert.Contains("GameStats_G.json", failures[0]);
         Assert.All(G.Modes[0].Statistics, v => Assert.Equal(new double[5], v.Values));

@@ -9,6 +9,9 @@ public sealed class AssetManager
 
     private readonly Dictionary<string, object> assetList = new(StringComparer.Ordinal);
 
+    /// <summary>Where each cached name was loaded from, so removing it unloads that resource.</summary>
+    private readonly Dictionary<string, string> loadedFrom = new(StringComparer.Ordinal);
+
     private static AssetManager Instance => instance ??= new AssetManager();
 
     public static T? Get<T>(string name) where T : class => Instance._Get<T>(name, name);
@@ -23,7 +26,11 @@ public sealed class AssetManager
 
     public T? _Get<T>(string name, string path) where T : class
     {
-        if (!assetList.ContainsKey(name) && Resources.Load<object>(path) is { } loaded) assetList[name] = loaded;
+        if (!assetList.ContainsKey(name) && Resources.Load<object>(path) is { } loaded)
+        {
+            assetList[name] = loaded;
+            loadedFrom[name] = path;
+        }
         return assetList.GetValueOrDefault(name) as T;
     }
 
@@ -32,13 +39,14 @@ public sealed class AssetManager
     public void _Remove(string name)
     {
         if (!assetList.Remove(name)) return;
-        Resources.Unload(name);
+        if (loadedFrom.Remove(name, out var path)) Resources.Unload(path);
     }
 
     public void _RemoveAll()
     {
-        foreach (var name in assetList.Keys) Resources.Unload(name);
+        foreach (var path in loadedFrom.Values) Resources.Unload(path);
         assetList.Clear();
+        loadedFrom.Clear();
         UnloadUnusedAssets();
     }
 

@@ -127,7 +127,8 @@ public sealed class GameData : StatisticsHolder, IStatisticsValueFinder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException or InvalidOperationException)
         {
-            Log.Error("GameData.LoadStatistics() - failed for reason: " + e.Message);
+            // No file yet is how every player starts: worth a line, not an error.
+            Log.Write(e is FileNotFoundException ? LogLevel.Info : LogLevel.Error, "GameData.LoadStatistics() - failed for reason: " + e.Message);
             if (e is InvalidDataException or FormatException && File.Exists(SavePath)) RecoverFromBackup();
         }
     }
