@@ -9,13 +9,44 @@ namespace QuillonRings.Desktop;
 /// Runs this executable's own match tools (<c>--replay</c>, <c>--autoplay</c>) in a child process. A
 /// re-simulated match needs an engine and game of its own, and the game's singletons are per process, so
 /// a child keeps it apart from the match on screen and keeps the window's frames smooth meanwhile.
-/// Arguments go to the child as a list, never through a shell.
+/// Arguments go to the child as a list, never through a shell. Each child is a whole game in memory, so
+/// only <see cref="MaxConcurrent"/> run at once and the rest wait their turn (a start that finds twenty
+/// matches to check again must not start forty processes).
 /// </summary>
 public static class ChildProcessTool
 {
+    /// <summary>How long one child may run, counted from its start, not from its place in the queue.</summary>
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
 
+    /// <summary>Children running at once: a few, leaving cores for the window.</summary>
+    public static readonly int MaxConcurrent = Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
+
+    private static readonly SemaphoreSlim Slots = new(MaxConcurrent, MaxConcurrent);
+    private static int running;
+    private static int peakRunning;
+
+    /// <summary>The most children that were running at the same moment in this process (for checks of the bound).</summary>
+    public static int PeakRunning => Volatile.Read(ref peakRunning);
+
     public static async Task<JsonElement> RunJsonAsync(IReadOnlyList<string> toolArguments, CancellationToken cancel)
+    {
+        await Slots.WaitAsync(cancel).ConfigureAwait(false);
+        try
+        {
+            var now = Interlocked.Increment(ref running);
+            int peak;
+            do peak = Volatile.Read(ref peakRunning);
+            while (now > peak && Interlocked.CompareExchange(ref peakRunning, now, peak) != peak);
+            return await RunOneAsync(toolArguments, cancel).ConfigureAwait(false);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref running);
+            Slots.Release();
+        }
+    }
+
+    private static async Task<JsonElement> RunOneAsync(IReadOnlyList<string> toolArguments, CancellationToken cancel)
     {
         var start = StartInfo();
         foreach (var a in toolArguments) start.ArgumentList.Add(a);

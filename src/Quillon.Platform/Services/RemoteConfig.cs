@@ -175,12 +175,21 @@ public sealed class RemoteConfig : IRemoteConfig, IDisposable
         merged = all;
     }
 
+    /// <summary>
+    /// The values of a configuration file, or null. A file that cannot be read is ignored; one that is not a
+    /// configuration is moved aside, so the next start does not stumble on it again.
+    /// </summary>
     private static Dictionary<string, string>? ReadFile(string path, string what)
     {
         var status = AtomicFile.TryReadAll(path, ConfigDocument.MaxBytes, out var bytes, out var error);
         if (status == AtomicFile.ReadStatus.Missing) return null;
+        if (status == AtomicFile.ReadStatus.Unreadable)
+        {
+            Log.Error($"RemoteConfig - the {what} {path} is unreadable and was ignored: {error}");
+            return null;
+        }
         var values = status == AtomicFile.ReadStatus.Ok ? ConfigDocument.TryParse(bytes, out error) : null;
-        if (values is null) Log.Error($"RemoteConfig - the {what} {path} is unusable and was ignored: {error}");
+        if (values is null) AtomicFile.SetAside(path, "RemoteConfig", $"the {what} is unusable: {error}", "its values are ignored");
         return values;
     }
 

@@ -114,14 +114,16 @@ public sealed class RemoteConfigTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadOverrideFiles))]
-    public void AnUnusableOverrideFileIsIgnoredWithOneLine(string what, string content)
+    public void AnUnusableOverrideFileIsSetAsideWithOneLine(string what, string content)
     {
         var path = folder.File(RemoteConfigOptions.OverrideFileName);
         File.WriteAllText(path, content);
         using var config = Make();
         Assert.Equal("shipped", config.GetString("FanPage"));
         Assert.Single(log.ErrorsAbout(path));
-        Assert.True(File.Exists(path), what);
+        Assert.False(File.Exists(path), what);
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, "remote-config.bad-*.json"));
+        Assert.Equal(content, File.ReadAllText(aside));
     }
 
     [Fact]
