@@ -60,55 +60,14 @@ public static class Program
     {
         var dataDir = DataFolders.Resolve(line.DataDirectory);
         var version = ApplicationServices.EntryAssemblyVersion();
-        var logFile = OpenLogFile(dataDir);
-        if (logFile is not null) Log.AddSink(logFile);
-        // A thread other than the frame loop's that dies takes the process with it: its reason is logged and
-        // reported first, while the log file is still open.
-        UnhandledExceptionEventHandler onUnhandled = (_, e) =>
-        {
-            CrashReport.Write(dataDir, e.ExceptionObject as Exception ?? new InvalidOperationException($"{e.ExceptionObject}"), version);
-            logFile?.Flush();
-        };
-        AppDomain.CurrentDomain.UnhandledException += onUnhandled;
-        try
+        return CrashGuard.Run(dataDir, version, ExitFailed, () =>
         {
             Log.Info($"Quillon Rings {version} starting on {Environment.OSVersion}");
             Log.Info($"Program - data folder: {dataDir}");
             using var engine = new Engine(unchecked((ulong)DateTime.UtcNow.Ticks));
             EngineServices.Install(engine, dataDir, DesktopSettings.Load(dataDir));
             return RunScenes(engine, line, dataDir);
-        }
-        catch (Exception e)
-        {
-            CrashReport.Write(dataDir, e, version);
-            return ExitFailed;
-        }
-        finally
-        {
-            AppDomain.CurrentDomain.UnhandledException -= onUnhandled;
-            // The log file is closed last, so everything the shutdown says reaches it.
-            if (logFile is not null)
-            {
-                Log.RemoveSink(logFile);
-                logFile.Dispose();
-            }
-        }
-    }
-
-    /// <summary>This run's log file, or null when the data folder cannot take one (read-only, full): the game runs on, logging to the console.</summary>
-    private static FileLogSink? OpenLogFile(string dataDir)
-    {
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-            return FileLogSink.Create(dataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Program - no log file in {dataDir} ({e.Message}); logging to the console only");
-            PersistenceHealth.ReportFailure(Path.Combine(dataDir, FileLogSink.FolderName), e.Message);
-            return null;
-        }
+        });
     }
 
     private static int RunScenes(Engine engine, CommandLine line, string dataDir)
