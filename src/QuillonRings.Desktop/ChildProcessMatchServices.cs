@@ -10,7 +10,7 @@ namespace QuillonRings.Desktop;
 /// re-simulated match needs an engine and game of its own, and the game's singletons are per process, so
 /// a child keeps it apart from the match on screen and keeps the window's frames smooth meanwhile.
 /// Arguments go to the child as a list, never through a shell. Each child is a whole game in memory, so
-/// only <see cref="MaxConcurrent"/> run at once and the rest wait their turn (a start that finds twenty
+/// only a few (<see cref="Children"/>) run at once and the rest wait their turn (a start that finds twenty
 /// matches to check again must not start forty processes).
 /// </summary>
 public static class ChildProcessTool
@@ -19,32 +19,10 @@ public static class ChildProcessTool
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
 
     /// <summary>Children running at once: a few, leaving cores for the window.</summary>
-    public static readonly int MaxConcurrent = Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
+    public static readonly ConcurrencyLimit Children = new(Math.Clamp(Environment.ProcessorCount / 4, 1, 3));
 
-    private static readonly SemaphoreSlim Slots = new(MaxConcurrent, MaxConcurrent);
-    private static int running;
-    private static int peakRunning;
-
-    /// <summary>The most children that were running at the same moment in this process (for checks of the bound).</summary>
-    public static int PeakRunning => Volatile.Read(ref peakRunning);
-
-    public static async Task<JsonElement> RunJsonAsync(IReadOnlyList<string> toolArguments, CancellationToken cancel)
-    {
-        await Slots.WaitAsync(cancel).ConfigureAwait(false);
-        try
-        {
-            var now = Interlocked.Increment(ref running);
-            int peak;
-            do peak = Volatile.Read(ref peakRunning);
-            while (now > peak && Interlocked.CompareExchange(ref peakRunning, now, peak) != peak);
-            return await RunOneAsync(toolArguments, cancel).ConfigureAwait(false);
-        }
-        finally
-        {
-            Interlocked.Decrement(ref running);
-            Slots.Release();
-        }
-    }
+    public static Task<JsonElement> RunJsonAsync(IReadOnlyList<string> toolArguments, CancellationToken cancel) =>
+        Children.RunAsync(() => RunOneAsync(toolArguments, cancel), cancel);
 
     private static async Task<JsonElement> RunOneAsync(IReadOnlyList<string> toolArguments, CancellationToken cancel)
     {
