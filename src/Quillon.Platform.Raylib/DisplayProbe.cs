@@ -1,4 +1,3 @@
-using System.Net.Sockets;
 using System.Runtime.InteropServices;
 
 namespace Quillon.Platform;
@@ -7,9 +6,16 @@ namespace Quillon.Platform;
 /// Tells whether a window can be opened at all before the native layer tries: on Linux the windowing
 /// library ends the process with a segmentation fault when <c>DISPLAY</c> is unset or names a display
 /// that is not there. Windows and macOS always have their desktop.
+/// The probe's connection is held until <see cref="Release"/>, after the window is open: an X server that
+/// starts over when its last client leaves (as a virtual one for a single program does) would otherwise be
+/// resetting at the very moment the window connects.
 /// </summary>
 public static class DisplayProbe
 {
+    private static IntPtr library;
+    private static IntPtr heldConnection;
+    private static IntPtr closeDisplay;
+
     /// <summary>True when a display answers; otherwise <paramref name="reason"/> says what is missing.</summary>
     public static bool IsAvailable(out string reason)
     {
@@ -21,65 +27,57 @@ public static class DisplayProbe
             reason = "there is no display (DISPLAY is not set)";
             return false;
         }
-        var answers = TryOpenWithXlib(display) ?? TryConnectSocket(display);
-        if (answers) return true;
-        reason = $"the display \"{display}\" does not answer";
-        return false;
+        switch (TryOpenWithXlib(display))
+        {
+            case true: return true;
+            case false:
+                reason = $"the display \"{display}\" does not answer";
+                return false;
+            default:
+                // The windowing library needs the same library to reach any display.
+                reason = "the X11 client library (libX11.so.6) is not installed";
+                return false;
+        }
     }
 
-    /// <summary>Asks the X library itself, which also knows about authorisation; null when the library is not installed.</summary>
+    /// <summary>Connects through the X library itself, which also knows about authorisation; null when the library is not installed.</summary>
     private static bool? TryOpenWithXlib(string display)
     {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var library)) return null;
+        Release();
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+        {
+            NativeLibrary.Free(x11);
+            return null;
+        }
+        var name = Marshal.StringToCoTaskMemUTF8(display);
+        IntPtr connection;
         try
         {
-            if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out var open)
-                || !NativeLibrary.TryGetExport(library, "XCloseDisplay", out var close))
-                return null;
-            var name = Marshal.StringToCoTaskMemUTF8(display);
-            try
-            {
-                unsafe
-                {
-                    var connection = ((delegate* unmanaged<IntPtr, IntPtr>)open)(name);
-                    if (connection == IntPtr.Zero) return false;
-                    ((delegate* unmanaged<IntPtr, int>)close)(connection);
-                    return true;
-                }
-            }
-            finally
-            {
-                Marshal.FreeCoTaskMem(name);
-            }
+            unsafe { connection = ((delegate* unmanaged<IntPtr, IntPtr>)open)(name); }
         }
         finally
         {
-            NativeLibrary.Free(library);
+            Marshal.FreeCoTaskMem(name);
         }
-    }
-
-    /// <summary>Without the X library: is anything listening where the display should be ("[host]:N[.screen]")?</summary>
-    internal static bool TryConnectSocket(string display)
-    {
-        var colon = display.LastIndexOf(':');
-        if (colon < 0) return false;
-        var host = display[..colon];
-        var numberText = display[(colon + 1)..].Split('.')[0];
-        if (!int.TryParse(numberText, out var number) || number is < 0 or > 10000) return false;
-        try
+        if (connection == IntPtr.Zero)
         {
-            if (host.Length == 0 || host == "unix")
-            {
-                using var local = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-                local.Connect(new UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{number}"));
-                return true;
-            }
-            using var tcp = new TcpClient();
-            return tcp.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(2)) && tcp.Connected;
-        }
-        catch (Exception e) when (e is SocketException or AggregateException or IOException)
-        {
+            NativeLibrary.Free(x11);
             return false;
         }
+        library = x11;
+        heldConnection = connection;
+        closeDisplay = close;
+        return true;
+    }
+
+    /// <summary>Lets go of the probe's connection to the display; call once the window has its own.</summary>
+    public static void Release()
+    {
+        if (heldConnection == IntPtr.Zero) return;
+        unsafe { ((delegate* unmanaged<IntPtr, int>)closeDisplay)(heldConnection); }
+        heldConnection = IntPtr.Zero;
+        NativeLibrary.Free(library);
+        library = IntPtr.Zero;
     }
 }

@@ -29,6 +29,7 @@ public sealed class RaylibWindow : IDisposable
         // The monitor's size is known only once the window exists: open no larger than any usual screen, then fit.
         var opening = settings.FittedTo(MaxOpeningWidth, MaxOpeningHeight);
         Raylib.InitWindow(opening.Width, opening.Height, title);
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be created (no display or no OpenGL 3.3)");
         open = true;
         Raylib.SetWindowMinSize(WindowSettings.MinimumWidth, WindowSettings.MinimumHeight);
