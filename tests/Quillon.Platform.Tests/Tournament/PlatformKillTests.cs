@@ -33,7 +33,8 @@ public sealed class PlatformKillTests : IDisposable
             Assert.Equal(LocalPlatformState.StartingCents - state.Matches.Sum(m => m.EntryCents) + state.Matches.Sum(m => m.CreditedCents), state.CashCents);
             foreach (var m in state.Matches.Where(m => m.Outcome == LocalMatchOutcome.Finished))
             {
-                Assert.Equal(LocalMatchResult.Won, m.Result);
+                // Killed between the end of a match and its check: the next start checks it again.
+                Assert.Equal(m.Verification == LocalVerification.Checking ? LocalMatchResult.Pending : LocalMatchResult.Won, m.Result);
                 Assert.Equal(m.Score, ReplayFormat.Load(Path.Combine(folder.Path, LocalTournamentPlatform.ReplayFolderName, m.ReplayFile)).FinalScore);
             }
         }

@@ -17,6 +17,7 @@ public sealed class LocalPlatformFile
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
     private readonly TimeProvider time;
+    private bool saveFailing;
 
     public LocalPlatformFile(string dataFolder, TimeProvider? timeProvider = null)
     {
@@ -79,15 +80,19 @@ public sealed class LocalPlatformFile
         }
     }
 
+    /// <summary>Writes the state; a failure is logged once until a write goes through again (every match saves twice).</summary>
     public void Save(LocalPlatformState state)
     {
         try
         {
             AtomicFile.Write(Path, JsonSerializer.SerializeToUtf8Bytes(state, Json));
+            if (saveFailing) Log.Info($"LocalPlatformFile.Save() - {Path} saved again");
+            saveFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"LocalPlatformFile.Save() - could not write {Path}: {e.Message}");
+            if (!saveFailing) Log.Error($"LocalPlatformFile.Save() - could not write {Path}: {e.Message}; every later save tries again");
+            saveFailing = true;
         }
     }
 }

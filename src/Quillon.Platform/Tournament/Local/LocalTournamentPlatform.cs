@@ -205,7 +205,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
         Replay replay;
         try
         {
-            replay = ReplayFormat.Load(Path.Combine(ReplayFolder, entry.ReplayFile));
+            replay = ReplayFormat.Load(Path.Combine(ReplayFolder, entry.ReplayFile), options.MaxReplayFrames);
         }
         catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException)
         {
