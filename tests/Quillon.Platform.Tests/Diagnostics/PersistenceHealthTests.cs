@@ -70,6 +70,12 @@ public sealed class PersistenceHealthTests : IDisposable
         store.SetInt("RingStyle", 2);
         store.Save();
         platform.Save(new LocalPlatformState());
+        platform.Save(new LocalPlatformState());
+        var analytics = new FileAnalytics(data);
+        Assert.False(analytics.CustomEvent("match", new Dictionary<string, object?>()));
+        Assert.False(analytics.CustomEvent("match", new Dictionary<string, object?>()));
+        Assert.Single(log.ErrorsAbout("FileAnalytics.CustomEvent() - failed"));
+        Assert.Single(log.ErrorsAbout("LocalPlatformFile.Save() - could not write"));
         Assert.Equal(2, store.GetInt("RingStyle"));
         Assert.True(PersistenceHealth.IsFailing);
         Assert.Equal([true], changes);
@@ -80,6 +86,7 @@ public sealed class PersistenceHealthTests : IDisposable
         store.Save();
         Assert.True(PersistenceHealth.IsFailing, "the platform's file has not been saved yet");
         platform.Save(new LocalPlatformState());
+        Assert.True(analytics.CustomEvent("match", new Dictionary<string, object?>()));
         Assert.False(PersistenceHealth.IsFailing);
         Assert.Single(log.LinesAbout("saving works again"));
     }
