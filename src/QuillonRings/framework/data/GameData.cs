@@ -129,16 +129,17 @@ public sealed class GameData : StatisticsHolder, IStatisticsValueFinder
         {
             // No file yet is how every player starts: worth a line, not an error.
             Log.Write(e is FileNotFoundException ? LogLevel.Info : LogLevel.Error, "GameData.LoadStatistics() - failed for reason: " + e.Message);
-            if (e is InvalidDataException or FormatException && File.Exists(SavePath)) RecoverFromBackup();
+            if (e is InvalidDataException or FormatException && File.Exists(SavePath)) RecoverFromBackup(e.Message);
         }
     }
 
-    private void RecoverFromBackup()
+    private void RecoverFromBackup(string problem)
     {
-        var moved = AtomicFile.MoveAside(SavePath, Engine.Current?.TimeProvider.GetUtcNow() ?? DateTimeOffset.UtcNow);
-        Log.Error($"GameData.LoadStatistics() - the damaged file was moved to {moved ?? "(could not be moved)"}");
         var backup = AtomicFile.BackupPath(SavePath);
-        if (!File.Exists(backup)) return;
+        var hasBackup = File.Exists(backup);
+        AtomicFile.SetAside(SavePath, "GameData.LoadStatistics()", problem,
+            hasBackup ? "reading the last good save instead" : "starting from zeros", Engine.Current?.TimeProvider);
+        if (!hasBackup) return;
         try
         {
             ApplyFile(backup);
@@ -146,8 +147,7 @@ public sealed class GameData : StatisticsHolder, IStatisticsValueFinder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException or InvalidOperationException)
         {
-            Log.Error("GameData.LoadStatistics() - the backup failed too: " + e.Message);
-            AtomicFile.MoveAside(backup, Engine.Current?.TimeProvider.GetUtcNow() ?? DateTimeOffset.UtcNow);
+            AtomicFile.SetAside(backup, "GameData.LoadStatistics()", e.Message, "starting from zeros", Engine.Current?.TimeProvider);
         }
     }
 
