@@ -5,13 +5,14 @@ using static StatisticsCatalogue;
 /// <summary>
 /// Records the player's games and matches into the statistics files: every finished game into the mode
 /// of the match it belonged to (points, cash, or practice outside a match), and each match's outcome
-/// when the platform settles it, which can be after the game scene has gone. Nothing here stops the game:
+/// when the platform settles it, which can be after the game scene has gone or, for a check that a closed
+/// window interrupted, in the next run. Nothing here stops the game:
 /// a file that cannot be written is logged and the figures stay in memory for the next save.
 /// </summary>
 public static class PlayerStatistics
 {
     private static (long Id, string Mode)? currentMatch;
-    private static readonly Dictionary<long, string> unsettled = [];
+    private static readonly HashSet<long> settled = [];
     private static IMatchOutcomes? listened;
 
     /// <summary>Where the figures are kept; false with no data folder (a tool or test that did not give one).</summary>
@@ -22,10 +23,7 @@ public static class PlayerStatistics
     /// <summary>The match the platform is starting: the next game belongs to it.</summary>
     public static void MatchBegins(MatchRecord match)
     {
-        var mode = match.IsCash is true ? CashMode : PointsMode;
-        currentMatch = (match.Id, mode);
-        // Known from the start, so an abandoned match still counts as lost when the platform says so.
-        unsettled[match.Id] = mode;
+        currentMatch = (match.Id, match.IsCash is true ? CashMode : PointsMode);
         Listen();
     }
 
@@ -48,11 +46,12 @@ public static class PlayerStatistics
         Report(mode, figures, new Dictionary<string, TimeSpan>(StringComparer.Ordinal) { [Seconds] = result.TimePlayed });
     }
 
-    /// <summary>A match's outcome as the platform settled it; a tie counts as neither.</summary>
-    public static void RecordMatchOutcome(long matchId, bool won)
+    /// <summary>A match's outcome as the platform settled it, once per match; a tie counts as neither won nor lost.</summary>
+    public static void RecordMatchOutcome(MatchSettlement settlement)
     {
-        if (!unsettled.Remove(matchId, out var mode)) return;
-        Report(mode, new Dictionary<string, double>(StringComparer.Ordinal) { [won ? Won : Lost] = 1 });
+        if (settlement.Result == MatchSettlementResult.Tied || !settled.Add(settlement.MatchId)) return;
+        Report(settlement.IsCash ? CashMode : PointsMode,
+            new Dictionary<string, double>(StringComparer.Ordinal) { [settlement.Result == MatchSettlementResult.Won ? Won : Lost] = 1 });
     }
 
     private static void Report(string mode, Dictionary<string, double> figures, Dictionary<string, TimeSpan>? times = null)
@@ -72,28 +71,24 @@ public static class PlayerStatistics
         }
     }
 
-    private static void Listen()
+    /// <summary>Hears the running platform's settled matches (again after the platform changed); the game calls it at start-up.</summary>
+    public static void Listen()
     {
         var outcomes = Engine.Current?.Services.Get<ITournamentPlatform>() as IMatchOutcomes;
-        if (ReferenceEquals(outcomes, listened)) return;
-        if (listened is not null) listened.MatchSettled -= OnMatchSettled;
+        // A simulation's engine (an opponent or a check run in this process) has a platform that settles
+        // nothing; it must not take the player's platform's place.
+        if (outcomes is null || ReferenceEquals(outcomes, listened)) return;
+        if (listened is not null) listened.MatchSettled -= RecordMatchOutcome;
         listened = outcomes;
-        if (outcomes is not null) outcomes.MatchSettled += OnMatchSettled;
-    }
-
-    private static void OnMatchSettled(MatchSettlement settlement)
-    {
-        if (settlement.Result is MatchSettlementResult.Won or MatchSettlementResult.Lost)
-            RecordMatchOutcome(settlement.MatchId, settlement.Result == MatchSettlementResult.Won);
-        else unsettled.Remove(settlement.MatchId);
+        outcomes.MatchSettled += RecordMatchOutcome;
     }
 
     /// <summary>Forgets the match being played and the platform listened to, for a fresh run of the engine.</summary>
     internal static void Reset()
     {
-        if (listened is not null) listened.MatchSettled -= OnMatchSettled;
+        if (listened is not null) listened.MatchSettled -= RecordMatchOutcome;
         listened = null;
         currentMatch = null;
-        unsettled.Clear();
+        settled.Clear();
     }
 }

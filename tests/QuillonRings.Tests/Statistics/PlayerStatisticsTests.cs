@@ -43,8 +43,9 @@ public sealed class PlayerStatisticsTests
         Assert.Equal([f.Game.Score], f.Platform.FinalScores);
         var beforeOutcome = File.ReadAllText(FileOf(folder));
         // The match is won later, when the platform settles it; it counts once.
-        PlayerStatistics.RecordMatchOutcome(1, won: true);
-        PlayerStatistics.RecordMatchOutcome(1, won: true);
+        PlayerStatistics.RecordMatchOutcome(new MatchSettlement(1, true, MatchSettlementResult.Won));
+        PlayerStatistics.RecordMatchOutcome(new MatchSettlement(1, true, MatchSettlementResult.Won));
+        PlayerStatistics.RecordMatchOutcome(new MatchSettlement(2, true, MatchSettlementResult.Tied));
         Assert.NotEqual(beforeOutcome, File.ReadAllText(FileOf(folder)));
         return f.Game.Score;
     }
@@ -176,5 +177,38 @@ public sealed class PlayerStatisticsTests
         {
             TryDelete(folder);
         }
+    }
+
+    /// <summary>A platform that only settles matches when told.</summary>
+    private sealed class SettlingPlatform : ITournamentPlatform, IMatchOutcomes
+    {
+        public event Action<MatchSettlement>? MatchSettled;
+        public void Settle(MatchSettlement settlement) => MatchSettled?.Invoke(settlement);
+        public void Launch(IMatchDelegate matchDelegate) { }
+        public bool IsMatchInProgress => false;
+        public void UpdatePlayerScore(int score) { }
+        public void ReportFinalScore(int score) { }
+        public void AbortMatch() { }
+        public int RandomRange(int min, int max) => min;
+        public float RandomRange(float min, float max) => min;
+    }
+
+    [Fact]
+    public void Matches_the_platform_settles_count_for_their_kind_even_with_no_match_begun_in_this_run()
+    {
+        using var host = new StatisticsHost();
+        var platform = new SettlingPlatform();
+        host.Host.Engine.Services.Set<ITournamentPlatform>(platform);
+        PlayerStatistics.Listen();
+        platform.Settle(new MatchSettlement(7, false, MatchSettlementResult.Won));
+        platform.Settle(new MatchSettlement(8, false, MatchSettlementResult.Lost));
+        platform.Settle(new MatchSettlement(9, true, MatchSettlementResult.Lost));
+        platform.Settle(new MatchSettlement(10, true, MatchSettlementResult.Tied));
+
+        string Line(string mode, string name) => StatisticsPage.Lines(mode, out _, out _).First(l => l.Name == name).Text;
+        Assert.Equal(("1", "1"), (Line(PointsMode, "Matches won"), Line(PointsMode, "Matches lost")));
+        Assert.Equal(("0", "1"), (Line(CashMode, "Matches won"), Line(CashMode, "Matches lost")));
+        Assert.Equal(("1", "2"), (Line("", "Matches won"), Line("", "Matches lost")));
+        Assert.True(File.Exists(PlayerStatistics.Game!.SavePath));
     }
 }
