@@ -20,6 +20,7 @@ public sealed class DesktopHost
     private string? pendingScreenshot;
     private (string Path, int Width, int Height)? pendingOffscreen;
     private volatile bool stopRequested;
+    private bool screenshotFailed;
     private readonly FramePacing pacing;
     private bool benchmarking;
 
@@ -48,7 +49,10 @@ public sealed class DesktopHost
         pendingOffscreen = (path, width, height);
     }
 
-    /// <summary>Runs until the window closes, the game quits or the frame limit is reached; returns the process exit code.</summary>
+    /// <summary>
+    /// Runs until the window closes, the game quits or the frame limit is reached; returns the process exit
+    /// code: 0, or 1 when a screenshot asked for could not be saved (a script must not take silence for a picture).
+    /// </summary>
     public int Run()
     {
         var settingsFile = new WindowSettingsFile(options.DataDirectory);
@@ -86,7 +90,7 @@ public sealed class DesktopHost
             renderer = null;
             window = null;
         }
-        return 0;
+        return screenshotFailed ? 1 : 0;
     }
 
     private void OnStopSignal(PosixSignalContext context)
@@ -155,7 +159,7 @@ public sealed class DesktopHost
         if (offscreen is { } done)
         {
             renderer!.Target = null;
-            ScreenCapture.SaveTarget(done.Path, target);
+            if (!ScreenCapture.SaveTarget(done.Path, target)) screenshotFailed = true;
             // The window still needs a picture this frame: the off-screen one, fitted into the view.
             renderer.PresentTarget(target);
             Raylib.UnloadRenderTexture(target);
@@ -165,7 +169,7 @@ public sealed class DesktopHost
         if (pendingScreenshot is { } shot)
         {
             pendingScreenshot = null;
-            ScreenCapture.SaveGameView(shot, view);
+            if (!ScreenCapture.SaveGameView(shot, view)) screenshotFailed = true;
         }
         Raylib.EndDrawing();
     }

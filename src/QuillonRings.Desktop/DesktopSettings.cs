@@ -25,14 +25,29 @@ public sealed record DesktopSettings
     public static Uri? ParseHttpUrl(string? text) =>
         Uri.TryCreate(text, UriKind.Absolute, out var parsed) && parsed.Scheme is "http" or "https" ? parsed : null;
 
+    /// <summary>A settings file larger than this is not one a person wrote; it is not read.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
+    /// <summary>
+    /// The settings in <paramref name="dataFolder"/>. A file that cannot be read means no settings; one that
+    /// is not a JSON object is moved aside and logged. Fields of the wrong kind are ignored one by one.
+    /// </summary>
     public static DesktopSettings Load(string dataFolder)
     {
         var path = Path.Combine(dataFolder, FileName);
-        if (!File.Exists(path)) return new DesktopSettings();
+        var status = AtomicFile.TryReadAll(path, MaxFileBytes, out var bytes, out var error);
+        if (status == AtomicFile.ReadStatus.Missing) return new DesktopSettings();
+        if (status == AtomicFile.ReadStatus.Unreadable)
+        {
+            Log.Error($"DesktopSettings.Load() - {path} is unreadable ({error}); using no settings");
+            return new DesktopSettings();
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            if (status == AtomicFile.ReadStatus.TooLarge) throw new InvalidDataException(error);
+            using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"the top level is {root.ValueKind}, not an object");
             Uri? url = null;
             if (root.TryGetProperty("remoteConfigUrl", out var u) && u.ValueKind == JsonValueKind.String
                 && Uri.TryCreate(u.GetString(), UriKind.Absolute, out var parsed) && parsed.Scheme is "http" or "https")
@@ -41,9 +56,9 @@ public sealed record DesktopSettings
             var arena = root.TryGetProperty("arenaUrl", out var a) && a.ValueKind == JsonValueKind.String ? ParseHttpUrl(a.GetString()) : null;
             return new DesktopSettings { RemoteConfigUrl = url, InstallerName = installer, ArenaUrl = arena };
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException)
         {
-            Log.Error($"DesktopSettings.Load() - {path} is unreadable ({e.Message}); using no settings");
+            AtomicFile.SetAside(path, "DesktopSettings.Load()", e.Message, "using no settings");
             return new DesktopSettings();
         }
     }

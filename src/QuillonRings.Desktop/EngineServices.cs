@@ -39,6 +39,7 @@ public static class EngineServices
                 DataFolder = dataFolder,
                 MatchSceneName = GameScene.Name,
                 GameVersion = ApplicationServices.EntryAssemblyVersion(),
+                MaxReplayFrames = MatchLength.MaxFrames,
             });
         }
         return new LocalTournamentPlatform(engine, new LocalPlatformOptions
@@ -48,6 +49,7 @@ public static class EngineServices
             Verifier = new ChildProcessMatchVerifier(),
             Opponents = new ChildProcessOpponent(),
             GameVersion = ApplicationServices.EntryAssemblyVersion(),
+            MaxReplayFrames = MatchLength.MaxFrames,
         });
     }
 }

@@ -98,7 +98,7 @@ public sealed class EntryService(ArenaDatabase database, TimeProvider clock, Are
         Replay replay;
         try
         {
-            replay = ReplayFormat.Read(replayBytes);
+            replay = ReplayFormat.Read(replayBytes, MatchLength.MaxFrames);
         }
         catch (ReplayFormatException e)
         {

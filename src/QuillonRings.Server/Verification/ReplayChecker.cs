@@ -27,7 +27,7 @@ public sealed class InProcessReplayChecker(Func<Replay, MatchVerification>? simu
         Replay replay;
         try
         {
-            replay = ReplayFormat.Read(replayBytes);
+            replay = ReplayFormat.Read(replayBytes, MatchLength.MaxFrames);
         }
         catch (ReplayFormatException e)
         {

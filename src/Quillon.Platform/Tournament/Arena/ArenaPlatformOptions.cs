@@ -20,6 +20,9 @@ public sealed record ArenaPlatformOptions
     /// <summary>How often the results screen asks whether the match is settled.</summary>
     public TimeSpan PollEvery { get; init; } = TimeSpan.FromSeconds(1.5);
 
+    /// <summary>The most frames a replay downloaded to watch may have; a longer one is refused unread.</summary>
+    public int MaxReplayFrames { get; init; } = ReplayFormat.MaxFrames;
+
     /// <summary>For tests: the HTTP handler to reach the server through.</summary>
     public HttpMessageHandler? Handler { get; init; }
 }

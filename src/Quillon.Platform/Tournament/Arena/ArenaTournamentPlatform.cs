@@ -204,7 +204,7 @@ public sealed class ArenaTournamentPlatform : ITournamentPlatform, IDisposable
         {
             busy = false;
             Replay replay;
-            try { replay = ReplayFormat.Read(bytes); }
+            try { replay = ReplayFormat.Read(bytes, options.MaxReplayFrames); }
             catch (ReplayFormatException e)
             {
                 SetNotice($"That replay cannot be played back: {e.Message}.");
