@@ -15,6 +15,17 @@ internal abstract class PlatformScreens : Behaviour
 
     protected void BindCanvas(Transform canvas) => root = canvas;
 
+    /// <summary>A platform's scene: its own camera (the scene's main one), a canvas, and the screens on it.</summary>
+    public static T BuildScene<T>(string cameraName, string canvasName) where T : PlatformScreens, new()
+    {
+        var camera = LocalPlatformLook.Camera(cameraName);
+        camera.GameObject.Tag = Camera.MainCameraTag;
+        var canvas = LocalPlatformLook.Canvas(canvasName, camera);
+        var screens = canvas.GameObject.AddComponent<T>();
+        screens.BindCanvas(canvas.Transform);
+        return screens;
+    }
+
     /// <summary>The platform's revision, or null while there is nothing to show.</summary>
     protected abstract int? Revision { get; }
 

@@ -7,13 +7,8 @@ namespace Quillon.Platform;
 /// <summary>Builds the arena platform's scene: its camera, its canvas and the screens component.</summary>
 internal static class ArenaPlatformScene
 {
-    public static void Build(ArenaTournamentPlatform platform)
-    {
-        var camera = Camera("Arena Camera");
-        camera.GameObject.Tag = Quillon.Platform.Camera.MainCameraTag;
-        var canvas = Canvas("ArenaCanvas", camera);
-        canvas.GameObject.AddComponent<ArenaPlatformScreens>().Bind(platform, canvas.Transform);
-    }
+    public static void Build(ArenaTournamentPlatform platform) =>
+        PlatformScreens.BuildScene<ArenaPlatformScreens>("Arena Camera", "ArenaCanvas").Bind(platform);
 }
 
 /// <summary>
@@ -24,11 +19,7 @@ internal sealed class ArenaPlatformScreens : PlatformScreens
 {
     [RuntimeState] private ArenaTournamentPlatform? platform;
 
-    public void Bind(ArenaTournamentPlatform p, Transform canvas)
-    {
-        platform = p;
-        BindCanvas(canvas);
-    }
+    public void Bind(ArenaTournamentPlatform p) => platform = p;
 
     protected override int? Revision => platform?.Revision;
 

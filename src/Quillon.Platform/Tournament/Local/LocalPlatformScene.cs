@@ -7,13 +7,8 @@ namespace Quillon.Platform;
 /// <summary>Builds the local platform's scene: its camera, its canvas and the screens component.</summary>
 internal static class LocalPlatformScene
 {
-    public static void Build(LocalTournamentPlatform platform)
-    {
-        var camera = Camera("Platform Camera");
-        camera.GameObject.Tag = Quillon.Platform.Camera.MainCameraTag;
-        var canvas = Canvas("PlatformCanvas", camera);
-        canvas.GameObject.AddComponent<LocalPlatformScreens>().Bind(platform, canvas.Transform);
-    }
+    public static void Build(LocalTournamentPlatform platform) =>
+        PlatformScreens.BuildScene<LocalPlatformScreens>("Platform Camera", "PlatformCanvas").Bind(platform);
 }
 
 /// <summary>
@@ -26,11 +21,7 @@ internal sealed class LocalPlatformScreens : PlatformScreens
 
     [RuntimeState] private LocalTournamentPlatform? platform;
 
-    public void Bind(LocalTournamentPlatform p, Transform canvas)
-    {
-        platform = p;
-        BindCanvas(canvas);
-    }
+    public void Bind(LocalTournamentPlatform p) => platform = p;
 
     protected override int? Revision => platform?.Revision;
 
