@@ -16,9 +16,10 @@ public static class MenuScene
     {
         AudioObjects.Ensure();
         var camera = MainCamera(GamePalette.BoardBottom);
-        var root = Canvas("MenuCanvas", camera).Transform;
-        Image(Stretch("Backdrop", root), GameArt.BoardBackground, Color.White);
-        Image(Stretch("Vignette", root), GameArt.Vignette, Color.White);
+        var canvas = Canvas("MenuCanvas", camera);
+        Image(Stretch("Backdrop", canvas.Transform), GameArt.BoardBackground, Color.White);
+        Image(Stretch("Vignette", canvas.Transform), GameArt.Vignette, Color.White);
+        var root = SafeContent(canvas);
         var title = Label(Element("Title", root, new Vector2(0, 420), new Vector2(1000, 180)), "QUILLON RINGS", 120f, GamePalette.TextAccent);
         // Each word's letters take the ring colours in turn.
         title.GameObject.AddComponent<TextColor>().colors = GamePalette.RingColours();

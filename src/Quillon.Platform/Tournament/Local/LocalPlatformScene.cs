@@ -12,7 +12,9 @@ internal static class LocalPlatformScene
         var camera = Camera("Platform Camera");
         camera.GameObject.Tag = Quillon.Platform.Camera.MainCameraTag;
         var canvas = Canvas("PlatformCanvas", camera);
-        canvas.GameObject.AddComponent<LocalPlatformScreens>().Bind(platform, canvas.Transform);
+        // The screens are laid out for a whole phone screen and shown inside its safe area.
+        var content = UIFactory.SafeContent(canvas.Transform);
+        canvas.GameObject.AddComponent<LocalPlatformScreens>().Bind(platform, content);
     }
 }
 

@@ -128,7 +128,7 @@ public sealed class ReplayWatch : IFrameFeed
     {
         var camera = LocalPlatformLook.Camera("Replay Camera", depth: 50, clear: false);
         var canvas = LocalPlatformLook.Canvas("ReplayOverlay", camera, sortingOrder: 1000);
-        var strip = LocalPlatformLook.Element("Strip", canvas.Transform, new Vector2(0, 905), new Vector2(1080, 110));
+        var strip = LocalPlatformLook.Element("Strip", UIFactory.SafeContent(canvas.Transform), new Vector2(0, 905), new Vector2(1080, 110));
         LocalPlatformLook.Panel(strip, LocalPlatformLook.Accent.WithAlpha(0.92f), raycast: false);
         var label = LocalPlatformLook.Label(LocalPlatformLook.Element("Caption", strip, Vector2.Zero, new Vector2(1040, 100)), "", 40, LocalPlatformLook.Text);
         canvas.GameObject.AddComponent<ReplayCaption>().Bind(platform, label);
