@@ -20,12 +20,15 @@ public sealed class DesktopHost
     private string? pendingScreenshot;
     private (int Width, int Height, Action<RenderTexture2D> Done)? pendingOffscreen;
     private volatile bool stopRequested;
+    private readonly FramePacing pacing;
+    private bool benchmarking;
 
     public DesktopHost(Engine engine, DesktopHostOptions options)
     {
         if (!float.IsFinite(options.TimeScale) || options.TimeScale < 0) throw new ArgumentOutOfRangeException(nameof(options), "the time scale must be 0 or more");
         this.engine = engine;
         this.options = options;
+        pacing = new FramePacing(options.TargetFps);
     }
 
     /// <summary>Frames run so far.</summary>
@@ -73,7 +76,7 @@ public sealed class DesktopHost
         engine.Renderer = draw;
         engine.Services.Set<IScreenCapture>(new RaylibScreenCapture(this));
         if (audio is not null) engine.Services.Set<IAudioOutput>(audio);
-        Raylib.SetTargetFPS(options.TargetFps);
+        ApplyPacing();
         // Ctrl+C in the terminal or a polite kill end the loop normally, so the window is still remembered.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
@@ -155,6 +158,7 @@ public sealed class DesktopHost
         }
         audio?.Pump();
         FrameCount++;
+        if (!benchmarking) ApplyPacing();
 
         if (offscreen is { } done)
         {
@@ -181,6 +185,28 @@ public sealed class DesktopHost
         Raylib.EndDrawing();
     }
 
+    /// <summary>
+    /// Follows the application's frame rate and vertical sync: a game that sets them in its first scene
+    /// runs at that pace from the next frame on. The host's own option can only turn vertical sync on.
+    /// </summary>
+    private void ApplyPacing()
+    {
+        var app = engine.Services.Get<IApplicationServices>();
+        var vSyncCount = app?.VSyncCount ?? 0;
+        var (rateChanged, vsyncChanged) = pacing.Update(app?.TargetFrameRate ?? -1, options.VSync ? Math.Max(1, vSyncCount) : vSyncCount);
+        if (rateChanged)
+        {
+            Raylib.SetTargetFPS(pacing.FrameRate);
+            Log.Info($"DesktopHost - target frame rate {(pacing.FrameRate > 0 ? pacing.FrameRate.ToString(System.Globalization.CultureInfo.InvariantCulture) : "uncapped")}");
+        }
+        if (vsyncChanged)
+        {
+            if (pacing.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Log.Info($"DesktopHost - vertical sync {(pacing.VSync ? "on" : "off")}");
+        }
+    }
+
     private void UpdateLayout()
     {
         var (width, height) = window!.FramebufferSize;
@@ -201,6 +227,7 @@ public sealed class DesktopHost
     private void RunBenchmark(int frames, RaylibAudioOutput? audio)
     {
         const int warmUp = 30;
+        benchmarking = true;
         Raylib.SetTargetFPS(0);
         var scene = new FrameTimeStats(frames);
         var empty = new FrameTimeStats(frames);

@@ -35,7 +35,7 @@ public static class Application
 
     public static int VSyncCount
     {
-        get => Services?.VSyncCount ?? 1;
+        get => Services?.VSyncCount ?? 0;
         set { if (Services is { } s) s.VSyncCount = value; }
     }
 

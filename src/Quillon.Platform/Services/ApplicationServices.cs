@@ -32,9 +32,10 @@ public sealed class ApplicationServices : IApplicationServices
     public string Version { get; }
     public string? InstallerName { get; }
     public int TargetFrameRate { get; set; } = -1;
-    public int VSyncCount { get; set; } = 1;
+    public int VSyncCount { get; set; }
     public int AntiAliasing { get; set; }
     public int QualityLevel { get; set; } = 1;
+    public int PixelLightCount { get; set; }
     public string DataPath { get; }
     public string PersistentDataPath { get; }
     public string StreamingAssetsPath { get; }

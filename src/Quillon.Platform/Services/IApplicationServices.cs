@@ -30,6 +30,9 @@ public interface IApplicationServices
     /// <summary>The rendering quality level, an index the host interprets (0 lowest).</summary>
     int QualityLevel { get; set; }
 
+    /// <summary>Per-pixel lights the renderer may use; 0 for none.</summary>
+    int PixelLightCount { get; set; }
+
     /// <summary>The installed game's own files (read-only).</summary>
     string DataPath { get; }
 

@@ -61,6 +61,10 @@ internal sealed class FlowHost : IDisposable
     {
         GameSettings.ResetSession();
         UISimpleDialogGroup.Reset();
+        UIManager.Reset();
+        UIElementList.Reset();
+        UIScene.Reset();
+        UISceneTransition.Reset();
         SoundList.Reset();
         SoundPlayer.Reset();
     }

@@ -237,6 +237,10 @@ internal sealed class GameSceneFixture : IDisposable
         SoundList.Reset();
         SoundPlayer.Reset();
         UISimpleDialogGroup.Reset();
+        UIManager.Reset();
+        UIElementList.Reset();
+        UIScene.Reset();
+        UISceneTransition.Reset();
         GameSettings.ResetSession();
         Bomb.ClearRegistry();
         Bomb.ClearSelection();
