@@ -64,6 +64,12 @@ public sealed class Engine : IDisposable
     /// <summary>Raised at the start of every frame with its real elapsed time, before input is read (replay recording).</summary>
     public event Action<float>? FrameStarting;
 
+    /// <summary>
+    /// True while the engine tears everything down at the end of the run: objects destroyed then are not
+    /// being closed by the player, so they should not report outcomes or start new work.
+    /// </summary>
+    public bool IsShuttingDown { get; private set; }
+
     /// <summary>Set by the application service when the game asked to quit.</summary>
     public bool QuitRequested { get; internal set; }
 
@@ -201,6 +207,7 @@ public sealed class Engine : IDisposable
     {
         if (disposed) return;
         MakeCurrent();
+        IsShuttingDown = true;
         foreach (var scene in Scenes.AllScenes.ToArray())
             foreach (var root in scene.Roots.ToArray())
                 Lifecycle.DestroyNow(root);
