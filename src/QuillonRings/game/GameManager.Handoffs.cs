@@ -20,7 +20,8 @@ public sealed partial class GameManager
 
     private void CheckBackKey()
     {
-        if (Input.GetKeyUp(KeyCode.Escape) && !(UISimpleDialogGroup.Current?.IsActive ?? false)) PauseGame();
+        var back = Input.GetKeyUp(KeyCode.Escape) && !KeyboardPlay.TakeBackKey();
+        if ((back || Input.GetKeyDown(KeyCode.Pause)) && !(UISimpleDialogGroup.Current?.IsActive ?? false)) PauseGame();
     }
 
     public void PauseGame()
