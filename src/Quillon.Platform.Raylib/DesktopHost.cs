@@ -111,7 +111,7 @@ public sealed class DesktopHost
             Log.Info("DesktopHost - the screenshot is taken when the window closes");
         while (true)
         {
-            var ending = window!.CloseRequested || engine.QuitRequested || stopRequested;
+            var ending = (window!.CloseRequested && engine.ConfirmClose()) || engine.QuitRequested || stopRequested;
             if (ending && !(options.ScreenshotPath is not null && options.ScreenshotFrame is null && options.Frames is null && pendingScreenshot is null))
                 break;
             if (ending) pendingScreenshot = options.ScreenshotPath;

@@ -70,6 +70,24 @@ public sealed class Engine : IDisposable
     /// </summary>
     public bool IsShuttingDown { get; private set; }
 
+    /// <summary>
+    /// Asked when the player closes the window; returning false keeps the game running (it asks first, for
+    /// example during a match). A quit the game itself asks for through the application is never held.
+    /// </summary>
+    public Func<bool>? CloseGuard { get; set; }
+
+    /// <summary>Whether a close of the window may go ahead now; a guard that throws lets it.</summary>
+    public bool ConfirmClose()
+    {
+        if (CloseGuard is not { } guard) return true;
+        try { return guard(); }
+        catch (Exception e)
+        {
+            Log.Error($"Engine.ConfirmClose() - the close guard threw: {e}");
+            return true;
+        }
+    }
+
     /// <summary>Set by the application service when the game asked to quit.</summary>
     public bool QuitRequested { get; internal set; }
 

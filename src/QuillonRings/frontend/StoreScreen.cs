@@ -18,6 +18,6 @@ public sealed class StoreScreen : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyUp(KeyCode.Escape)) Back();
+        if (Input.GetKeyUp(KeyCode.Escape) && !Quillon.Game.UI.UIModalDialog.IsOpen) Back();
     }
 }

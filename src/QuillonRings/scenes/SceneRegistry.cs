@@ -18,5 +18,7 @@ public static class SceneRegistry
         DialogGalleryScene.Register(scenes);
         LogoScene.Register(scenes);
         MenuScene.Register(scenes);
+        // The screenshot key, the question boxes and the notifications work on every screen, the platform's too.
+        scenes.SceneLoaded += (_, _) => FrameworkObjects.Ensure();
     }
 }

@@ -237,6 +237,7 @@ internal sealed class GameSceneFixture : IDisposable
         SoundList.Reset();
         SoundPlayer.Reset();
         UISimpleDialogGroup.Reset();
+        UIFrameworkState.Reset();
         UIManager.Reset();
         UIElementList.Reset();
         UIScene.Reset();

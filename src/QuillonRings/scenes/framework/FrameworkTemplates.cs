@@ -97,6 +97,8 @@ public static class FrameworkTemplates
         dialog.sprites = ButtonSegments();
         dialog.menuOpenSound = SoundLibrary.Sound("dialog");
         dialog.menuButtonSound = SoundLibrary.Sound("button");
+        // The back key closes the box unanswered, which every question here reads as "no".
+        dialog.m_BackButton.AddListener(dialog.Dismiss);
         return dialog;
     }
 

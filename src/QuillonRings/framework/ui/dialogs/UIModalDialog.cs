@@ -99,6 +99,9 @@ public abstract class UIModalDialog : UIElement, UIEventListener
         if (menuCloseSound is not null) SoundPlayer.PlaySound(menuCloseSound, 1f);
     }
 
+    /// <summary>Closes without choosing a button: the callback is given -1. A template's back key can call it.</summary>
+    public void Dismiss() => SendResponse(-1);
+
     /// <summary>Called by the end of the hide animation: removes the dialog.</summary>
     public void Hidden() => GameObject.Destroy(GameObject);
 

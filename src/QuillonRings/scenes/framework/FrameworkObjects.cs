@@ -1,0 +1,60 @@
+using Quillon.Game.UI;
+using Quillon.Platform;
+
+/// <summary>
+/// The framework's long-lived pieces for the whole run: the scene camera (F12 saves a screenshot), the
+/// engine's question box, the question before the window closes on a match, and the notifications a
+/// player expects (a screenshot saved, settings that could not be saved, a new advert).
+/// </summary>
+public static class FrameworkObjects
+{
+    public const float NoticeSeconds = 2.5f;
+
+    private static Engine? wiredEngine;
+    private static AdvertWatch? adverts;
+
+    /// <summary>Makes what is missing; safe to call for every scene.</summary>
+    public static void Ensure()
+    {
+        if (Engine.Current is not { } engine) return;
+        if (!EngineObject.Alive(UISceneCamera.Instance)) CreateSceneCamera();
+        if (wiredEngine == engine) return;
+        wiredEngine = engine;
+        engine.Services.Set<IMessagePrompt>(new MessageBoxPrompt());
+        engine.CloseGuard = QuitGuard.AllowClose;
+        UISceneCamera.ScreenshotSaved += path => Notify("Screenshot saved: " + Path.GetFileName(path));
+        UISceneCamera.ScreenshotFailed += _ => Notify("The screenshot could not be saved");
+        if (engine.Services.Get<IKeyValueStore>() is FileKeyValueStore store)
+            store.SaveFailed += _ => Notify("Your settings could not be saved: is the disk full or read-only?", NoticeSeconds * 2);
+        adverts = new AdvertWatch();
+        RemoteSettings.Updated += OnRemoteConfig;
+    }
+
+    private static void CreateSceneCamera()
+    {
+        var camera = new GameObject("UISceneCamera").AddComponent<UISceneCamera>();
+        camera.KeyCode = KeyCode.F12;
+        // The player's data folder, not a folder beside wherever the game was started from.
+        camera.Folder = "";
+        camera.SaveNameCounter = true;
+        camera.SaveNameDate = true;
+        camera.SaveNameTime = true;
+    }
+
+    private static void OnRemoteConfig()
+    {
+        if (adverts?.Changed() == true) Notify("Something new is on offer in the promotions");
+    }
+
+    /// <summary>A word to the player at the bottom of the screen, after any already showing.</summary>
+    public static void Notify(string text, float seconds = NoticeSeconds) =>
+        NotifyPanel.Show(text, UINotification.NotifyPosition.Bottom, seconds);
+
+    /// <summary>Forgets the engine it was wired to, for a fresh engine in the same process.</summary>
+    internal static void Reset()
+    {
+        wiredEngine = null;
+        adverts = null;
+        RemoteSettings.Updated -= OnRemoteConfig;
+    }
+}
