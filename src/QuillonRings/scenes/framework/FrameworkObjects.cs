@@ -22,7 +22,7 @@ public static class FrameworkObjects
         wiredEngine = engine;
         engine.Services.Set<IMessagePrompt>(new MessageBoxPrompt());
         engine.CloseGuard = QuitGuard.AllowClose;
-        UISceneCamera.ScreenshotSaved += path => Notify("Screenshot saved: " + Path.GetFileName(path));
+        UISceneCamera.ScreenshotSaved += path => Notify("Screenshot saved\n" + Path.GetFileName(path));
         UISceneCamera.ScreenshotFailed += _ => Notify("The screenshot could not be saved");
         if (engine.Services.Get<IKeyValueStore>() is FileKeyValueStore store)
             store.SaveFailed += _ => Notify("Your settings could not be saved: is the disk full or read-only?", NoticeSeconds * 2);

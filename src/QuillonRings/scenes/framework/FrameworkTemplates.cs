@@ -15,7 +15,7 @@ public static class FrameworkTemplates
     public const int NotificationSortingOrder = 3000;
 
     private const float BoxWidth = 900f;
-    private const float ButtonRowHeight = 190f;
+    private const float ButtonRowHeight = 200f;
     private const float TitleBarHeight = 120f;
     private const string CardPath = "SafeArea/Content/Box";
     private const string NotifyPath = "SafeArea/Content/Panel";
@@ -62,7 +62,7 @@ public static class FrameworkTemplates
         var titleImage = Sliced(titleBar, GameArt.Button, GamePalette.ButtonPrimary);
         var title = Label(Stretch("Title", titleBar), "", 60f, Color.White);
 
-        var messageRt = Anchored("Message", box, new Vector2(0.5f, 1f), new Vector2(0, -TitleBarHeight - 10), new Vector2(BoxWidth - 100, 100));
+        var messageRt = Anchored("Message", box, new Vector2(0.5f, 1f), new Vector2(0, -TitleBarHeight - 20), new Vector2(BoxWidth - 100, 100));
         messageRt.Pivot = new Vector2(0.5f, 1f);
         var message = Label(messageRt, "", 46f, GamePalette.TextPrimary);
         message.WordWrap = true;
@@ -74,7 +74,7 @@ public static class FrameworkTemplates
         var buttons = new Button?[MessageBox.MaxButtons];
         for (var i = 0; i < MessageBox.MaxButtons; i++)
         {
-            var b = Element($"Button{i}", buttonRow, Vector2.Zero, new Vector2(200, 130));
+            var b = Element($"Button{i}", buttonRow, new Vector2(0, -10), new Vector2(200, 124));
             var image = Sliced(b, GameArt.Button, GamePalette.ButtonNeutral, raycast: true);
             var button = b.GameObject.AddComponent<Button>();
             button.TargetGraphic = image;
@@ -131,7 +131,7 @@ public static class FrameworkTemplates
         var text = Stretch("Text", panel);
         text.OffsetMin = new Vector2(40, 10);
         text.OffsetMax = new Vector2(-40, 0);
-        var label = Label(text, "", 46f, GamePalette.TextPrimary);
+        var label = Label(text, "", 40f, GamePalette.TextPrimary);
         root.AddComponent<Animator>().Controller = FrameworkAnimations.Notification(NotifyPath, NotifyTop, NotifyBottom);
         var notification = root.AddComponent<T>();
         switch (notification)
