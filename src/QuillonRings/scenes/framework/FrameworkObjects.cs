@@ -46,9 +46,12 @@ public static class FrameworkObjects
         if (adverts?.Changed() == true) Notify("Something new is on offer in the promotions");
     }
 
-    /// <summary>A word to the player at the bottom of the screen, after any already showing.</summary>
+    /// <summary>
+    /// A word to the player at the top of the screen, after any already showing: over the score for a moment
+    /// rather than over the pieces a player is about to drag.
+    /// </summary>
     public static void Notify(string text, float seconds = NoticeSeconds) =>
-        NotifyPanel.Show(text, UINotification.NotifyPosition.Bottom, seconds);
+        NotifyPanel.Show(text, UINotification.NotifyPosition.Top, seconds);
 
     /// <summary>Forgets the engine it was wired to, for a fresh engine in the same process.</summary>
     internal static void Reset()

@@ -19,8 +19,8 @@ public static class FrameworkTemplates
     private const float TitleBarHeight = 120f;
     private const string CardPath = "SafeArea/Content/Box";
     private const string NotifyPath = "SafeArea/Content/Panel";
-    private const float NotifyTop = 800f;
-    private const float NotifyBottom = -800f;
+    private const float NotifyTop = 840f;
+    private const float NotifyBottom = -840f;
 
     public static UIElementList Create()
     {
@@ -122,7 +122,7 @@ public static class FrameworkTemplates
     {
         var root = OverlayCanvas(name, holder, NotificationSortingOrder);
         var content = SafeContent(root.GetComponent<Canvas>()!);
-        var panel = Element("Panel", content, new Vector2(0, NotifyTop), new Vector2(940, 150));
+        var panel = Element("Panel", content, new Vector2(0, NotifyTop), new Vector2(1010, 140));
         var group = panel.GameObject.AddComponent<CanvasGroup>();
         // A word to read, never in the way of a press.
         group.BlocksRaycasts = false;
@@ -131,7 +131,7 @@ public static class FrameworkTemplates
         var text = Stretch("Text", panel);
         text.OffsetMin = new Vector2(40, 10);
         text.OffsetMax = new Vector2(-40, 0);
-        var label = Label(text, "", 40f, GamePalette.TextPrimary);
+        var label = Label(text, "", 36f, GamePalette.TextPrimary);
         root.AddComponent<Animator>().Controller = FrameworkAnimations.Notification(NotifyPath, NotifyTop, NotifyBottom);
         var notification = root.AddComponent<T>();
         switch (notification)
