@@ -78,12 +78,8 @@ internal sealed class FlowHost : IDisposable
     private static void ResetStatics()
     {
         GameSettings.ResetSession();
-        UISimpleDialogGroup.Reset();
+        // Every static of the UI framework: manager, templates, transitions, dialogs, safe area, notices.
         UIFrameworkState.Reset();
-        UIManager.Reset();
-        UIElementList.Reset();
-        UIScene.Reset();
-        UISceneTransition.Reset();
         SoundList.Reset();
         SoundPlayer.Reset();
     }

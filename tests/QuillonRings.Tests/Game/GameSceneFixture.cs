@@ -236,12 +236,8 @@ internal sealed class GameSceneFixture : IDisposable
     {
         SoundList.Reset();
         SoundPlayer.Reset();
-        UISimpleDialogGroup.Reset();
+        // Every static of the UI framework: manager, templates, transitions, dialogs, safe area, notices.
         UIFrameworkState.Reset();
-        UIManager.Reset();
-        UIElementList.Reset();
-        UIScene.Reset();
-        UISceneTransition.Reset();
         GameSettings.ResetSession();
         Bomb.ClearRegistry();
         Bomb.ClearSelection();

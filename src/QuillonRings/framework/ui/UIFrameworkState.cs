@@ -5,6 +5,11 @@ internal static class UIFrameworkState
 {
     public static void Reset()
     {
+        UIManager.Reset();
+        UIElementList.Reset();
+        UIScene.Reset();
+        UISceneTransition.Reset();
+        UISimpleDialogGroup.Reset();
         UICanvasSafeArea.Reset();
         UIRectTransformSetup.Reset();
         UISceneCamera.Reset();
