@@ -50,4 +50,10 @@ public static class Application
         get => Services?.QualityLevel ?? 0;
         set { if (Services is { } s) s.QualityLevel = value; }
     }
+
+    public static int PixelLightCount
+    {
+        get => Services?.PixelLightCount ?? 0;
+        set { if (Services is { } s) s.PixelLightCount = value; }
+    }
 }

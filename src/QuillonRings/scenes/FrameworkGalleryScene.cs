@@ -67,7 +67,6 @@ public static class FrameworkGalleryScene
         Label(Element("Aspect", root, new Vector2(-250, -430), new Vector2(480, 120)), aspect, 30f, GamePalette.TextSecondary).WordWrap = true;
 
         var screen = new GameObject("StoreScreen").AddComponent<StoreScreen>();
-        screen.fallbackScene = QuillonRings.SceneRegistry.StartScene;
         Button("Back", root, new Vector2(0, -800), new Vector2(480, 140), GamePalette.ButtonNeutral, GameArt.Icon(IconKind.Back), "BACK", screen.Back);
     }
 

@@ -1,3 +1,5 @@
+using Quillon.Game.CrossPromotion;
+using Quillon.Game.Utility;
 using Quillon.Platform;
 
 /// <summary>
@@ -100,6 +102,11 @@ public sealed class GameSettings : Behaviour
         Instance = null;
     }
 
+    /// <summary>
+    /// The app's one-time start-up, run by the copy in the first scene: the engine settings, then
+    /// cross-promotion. A copy in a scene loaded later finds the first one alive, removes itself and
+    /// changes nothing.
+    /// </summary>
     protected override void Awake()
     {
         if (EngineObject.Alive(Instance) && Instance != this)
@@ -108,6 +115,8 @@ public sealed class GameSettings : Behaviour
             return;
         }
         Instance = this;
+        GameUtility.InitEngineSettings();
         GameObject.DontDestroyOnLoad(GameObject);
+        CrossPromo.Init();
     }
 }

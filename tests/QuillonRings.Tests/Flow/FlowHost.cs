@@ -75,14 +75,7 @@ internal sealed class FlowHost : IDisposable
         return boxes.Length > 0 ? boxes[^1] : throw new InvalidOperationException("no message box is open");
     }
 
-    private static void ResetStatics()
-    {
-        GameSettings.ResetSession();
-        // Every static of the UI framework: manager, templates, transitions, dialogs, safe area, notices.
-        UIFrameworkState.Reset();
-        SoundList.Reset();
-        SoundPlayer.Reset();
-    }
+    private static void ResetStatics() => GameStatics.ResetAll();
 
     public void Dispose()
     {

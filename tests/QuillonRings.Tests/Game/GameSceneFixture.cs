@@ -234,11 +234,7 @@ internal sealed class GameSceneFixture : IDisposable
 
     public static void ResetStatics()
     {
-        SoundList.Reset();
-        SoundPlayer.Reset();
-        // Every static of the UI framework: manager, templates, transitions, dialogs, safe area, notices.
-        UIFrameworkState.Reset();
-        GameSettings.ResetSession();
+        GameStatics.ResetAll();
         Bomb.ClearRegistry();
         Bomb.ClearSelection();
         RingMove.ClearSelection();
