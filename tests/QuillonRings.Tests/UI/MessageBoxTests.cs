@@ -146,6 +146,26 @@ public class MessageBoxTests
     }
 
     [Fact]
+    public void A_player_on_the_keys_finds_the_focus_on_the_first_button_and_cannot_leave_the_box()
+    {
+        using var flow = Scene();
+        flow.Press(KeyCode.Tab);
+        Assert.NotNull(KeyboardNavigation.Current!.Focused);
+        var answers = new List<int>();
+        var box = Show(flow, ["Keep", "Go"], answers);
+        Assert.Same(box.buttons[0], KeyboardNavigation.Current.Focused);
+
+        flow.Press(KeyCode.Tab);
+        flow.Press(KeyCode.Tab);
+        flow.Press(KeyCode.Tab);
+        Assert.Contains(KeyboardNavigation.Current.Focused, box.buttons);
+        flow.Press(KeyCode.Return);
+        flow.Host.Advance(1f);
+        Assert.Single(answers);
+        Assert.InRange(answers[0], 0, 1);
+    }
+
+    [Fact]
     public void A_box_outlives_a_scene_change_and_a_box_destroyed_unanswered_reports_minus_one()
     {
         using var flow = Scene();

@@ -155,6 +155,22 @@ public sealed class PlayerNoticeTests : IDisposable
         Assert.True(flow.Host.Engine.ConfirmClose());
     }
 
+    [Fact]
+    public void The_engines_question_box_asks_once_however_often_the_same_button_is_pressed()
+    {
+        Open();
+        var prompt = flow.Host.Engine.Services.Get<IMessagePrompt>()!;
+        var answers = new List<int>();
+        Assert.True(prompt.Ask("Play the same rings again?", "Another entry is charged.", ["Cancel", "Play"], answers.Add));
+        Assert.True(prompt.Ask("Play the same rings again?", "Another entry is charged.", ["Cancel", "Play"], answers.Add));
+        flow.Host.Advance(0.5f);
+        var box = Assert.Single(GameObject.FindObjectsOfType<MessageBox>());
+
+        flow.ClickOn(box.buttons[1]!);
+        flow.Host.Advance(1f);
+        Assert.Equal(new[] { 1 }, answers);
+    }
+
     private sealed class OnePixelCapture : IScreenCapture
     {
         public string? Unavailable => null;

@@ -115,6 +115,12 @@ public sealed class MessageBox : UIModalDialog, IRectTransformUpdate
     /// <summary>The box's height for a button row and a message area of these heights: their sum in whole units, plus the frame.</summary>
     public static float BoxHeight(float buttonRow, float messageArea) => (int)(buttonRow + messageArea) + FrameHeight;
 
+    /// <summary>A player on the keys finds the focus on the first button, the one every question here makes the safe answer.</summary>
+    protected override void ShowDialog()
+    {
+        if (KeyboardNavigation.Current is { Focused: not null } keys && buttons.Length > 0 && buttons[0] is { } first) keys.SetFocus(first);
+    }
+
     protected override void HideDialog()
     {
         if (animator is not null) animator.SetBool("Visible", false);
