@@ -41,6 +41,9 @@ public sealed class ScreenInfo
 
     public void ClearSafeArea() => safeArea = null;
 
+    /// <summary>Whether a safe area was set, rather than the whole view taken.</summary>
+    public bool HasSafeArea => safeArea.HasValue;
+
     private ScreenOrientation? orientation;
 
     /// <summary>

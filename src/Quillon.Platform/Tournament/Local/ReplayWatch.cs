@@ -34,10 +34,14 @@ public sealed class ReplayWatch : IFrameFeed
         MatchId = matchId;
         Speed = Array.IndexOf(Speeds, speed) >= 0 ? speed : 1;
         Platform = new SeededMatchPlatform(replay.Seed);
+        screenSafeArea = engine.Screen.HasSafeArea ? engine.Screen.SafeArea : null;
         engine.FrameFeed = this;
     }
 
     private readonly string sceneName;
+
+    /// <summary>The window's own safe area, given back when the playback ends.</summary>
+    private readonly Rect? screenSafeArea;
 
     public SeededMatchPlatform Platform { get; }
     public long MatchId { get; }
@@ -87,6 +91,8 @@ public sealed class ReplayWatch : IFrameFeed
         }
         var renderer = engine.Renderer;
         var scale = engine.Screen.Height / Replay.ReferenceHeight;
+        // Played on the shape it was recorded on, whatever the window simulates now: the layout follows the safe area.
+        engine.Screen.SafeArea = replay.SafeAreaPixels(engine.Screen.Width, engine.Screen.Height);
         for (var i = 0; i < count; i++)
         {
             var frame = replay.Frames[next++];
@@ -121,6 +127,8 @@ public sealed class ReplayWatch : IFrameFeed
         if (stopped) return;
         stopped = true;
         if (engine.FrameFeed == this) engine.FrameFeed = null;
+        if (screenSafeArea is { } area) engine.Screen.SafeArea = area;
+        else engine.Screen.ClearSafeArea();
     }
 
     /// <summary>The caption strip drawn over the match while it plays back.</summary>
