@@ -63,6 +63,9 @@ public sealed class ReplayWatch : IFrameFeed
             if (e.Key == KeyCode.Escape) { Finish(); return; }
             if (e.Key is KeyCode.Space or KeyCode.RightArrow) Speed = Speeds[(Array.IndexOf(Speeds, Speed) + 1) % Speeds.Length];
         }
+        // Played on the shape it was recorded on, whatever the window simulates now: the layout follows the
+        // safe area, from the frame that builds the match's scene on.
+        engine.Screen.SafeArea = replay.SafeAreaPixels(engine.Screen.Width, engine.Screen.Height);
         if (engine.Scenes.ActiveScene.Name != sceneName)
         {
             // The match's scene is built at the end of a frame, as at a live match's start; the recording begins after it.
@@ -91,8 +94,6 @@ public sealed class ReplayWatch : IFrameFeed
         }
         var renderer = engine.Renderer;
         var scale = engine.Screen.Height / Replay.ReferenceHeight;
-        // Played on the shape it was recorded on, whatever the window simulates now: the layout follows the safe area.
-        engine.Screen.SafeArea = replay.SafeAreaPixels(engine.Screen.Width, engine.Screen.Height);
         for (var i = 0; i < count; i++)
         {
             var frame = replay.Frames[next++];
