@@ -20,6 +20,7 @@ public sealed class DesktopHost
     private string? pendingScreenshot;
     private (int Width, int Height, Action<RenderTexture2D> Done)? pendingOffscreen;
     private volatile bool stopRequested;
+    private bool screenshotFailed;
     private readonly FramePacing pacing;
     private bool benchmarking;
 
@@ -42,7 +43,10 @@ public sealed class DesktopHost
 
     /// <summary>Draws the next frame at <paramref name="width"/> x <paramref name="height"/> off screen (thumbnails) and saves it as a PNG.</summary>
     public void RequestOffscreenRender(string path, int width, int height) =>
-        RequestOffscreen(width, height, target => ScreenCapture.SaveTarget(path, target));
+        RequestOffscreen(width, height, target =>
+        {
+            if (!ScreenCapture.SaveTarget(path, target)) screenshotFailed = true;
+        });
 
     /// <summary>Draws the next frame at <paramref name="width"/> x <paramref name="height"/> off screen and hands the target to <paramref name="done"/> after it.</summary>
     internal void RequestOffscreen(int width, int height, Action<RenderTexture2D> done)
@@ -54,7 +58,10 @@ public sealed class DesktopHost
         pendingOffscreen = earlier is { } e ? (width, height, t => { e.Done(t); done(t); }) : (width, height, done);
     }
 
-    /// <summary>Runs until the window closes, the game quits or the frame limit is reached; returns the process exit code.</summary>
+    /// <summary>
+    /// Runs until the window closes, the game quits or the frame limit is reached; returns the process exit
+    /// code: 0, or 1 when a screenshot asked for could not be saved (a script must not take silence for a picture).
+    /// </summary>
     public int Run()
     {
         var settingsFile = new WindowSettingsFile(options.DataDirectory);
@@ -94,7 +101,7 @@ public sealed class DesktopHost
             renderer = null;
             window = null;
         }
-        return 0;
+        return screenshotFailed ? 1 : 0;
     }
 
     private void OnStopSignal(PosixSignalContext context)
@@ -180,7 +187,7 @@ public sealed class DesktopHost
         if (pendingScreenshot is { } shot)
         {
             pendingScreenshot = null;
-            ScreenCapture.SaveGameView(shot, view);
+            if (!ScreenCapture.SaveGameView(shot, view)) screenshotFailed = true;
         }
         Raylib.EndDrawing();
     }

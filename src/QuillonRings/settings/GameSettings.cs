@@ -24,9 +24,14 @@ public sealed class GameSettings : Behaviour
 
     public static GameSettings? Instance { get; private set; }
 
+    /// <summary>The chosen ring style; a stored number that names no style (a damaged or edited store) reads as the first.</summary>
     public static int RingStyle
     {
-        get => Prefs.GetInt(RingStyleKey, 0);
+        get
+        {
+            var style = Prefs.GetInt(RingStyleKey, 0);
+            return style >= 0 && style < GameArt.StyleCount ? style : 0;
+        }
         set => Prefs.SetInt(RingStyleKey, value);
     }
 
