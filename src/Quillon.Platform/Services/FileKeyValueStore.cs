@@ -26,8 +26,6 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
     private long firstUnsavedTimestamp;
     private long lastChangeTimestamp;
     private volatile bool backgroundWriteFailed;
-    private volatile string? lastWriteFailure;
-    private bool writeFailureAnnounced;
     private bool lastWriteFailed;
     private Task pendingWrite = Task.CompletedTask;
     private bool disposed;
@@ -51,12 +49,6 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
 
     /// <summary>How long a failed background write waits before the next attempt.</summary>
     public TimeSpan RetryDelay { get; set; } = TimeSpan.FromSeconds(5);
-
-    /// <summary>
-    /// Raised on the main thread, with the reason, when changes could not be written (a full disk, a read-only
-    /// folder); once, until a write succeeds again, however often the retries fail.
-    /// </summary>
-    public event Action<string>? SaveFailed;
 
     /// <summary>Whether changes were made that are not yet on the disk.</summary>
     public bool HasUnsavedChanges => changeCount != Interlocked.Read(ref writtenChangeCount);
@@ -114,7 +106,6 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
     /// </summary>
     public void SaveIfDue()
     {
-        AnnounceWriteFailure();
         if (backgroundWriteFailed && pendingWrite.IsCompleted)
         {
             // Try again later rather than every frame: a full disk should not fill the log.
@@ -132,20 +123,6 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         {
             if (!WriteSnapshot(bytes, count)) backgroundWriteFailed = true;
         });
-    }
-
-    private void AnnounceWriteFailure()
-    {
-        var failure = lastWriteFailure;
-        if (failure is null)
-        {
-            writeFailureAnnounced = false;
-            return;
-        }
-        if (writeFailureAnnounced) return;
-        writeFailureAnnounced = true;
-        try { SaveFailed?.Invoke(failure); }
-        catch (Exception e) { Log.Error($"FileKeyValueStore.SaveFailed - a listener threw: {e}"); }
     }
 
     /// <summary>Waits for a background write in progress (tests, shutdown).</summary>
@@ -205,21 +182,18 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
             {
                 // Such a file would be refused at the next start; keeping the last good file loses less.
                 Log.Error($"FileKeyValueStore.Save() - the store grew to {bytes.Length} bytes, over the limit; not saved");
-                lastWriteFailure = "the settings grew too large to save";
                 return false;
             }
             try
             {
                 AtomicFile.Write(FilePath, bytes);
                 Interlocked.Exchange(ref writtenChangeCount, count);
-                lastWriteFailure = null;
                 if (lastWriteFailed) Log.Info($"FileKeyValueStore.Save() - {FilePath} saved again");
                 lastWriteFailed = false;
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                lastWriteFailure = e.Message;
                 // Once per run of failures: the retries of a read-only folder must not fill the log.
                 if (!lastWriteFailed) Log.Error($"FileKeyValueStore.Save() - failed for reason: {e.Message}; trying again every {RetryDelay.TotalSeconds:0.#} s");
                 lastWriteFailed = true;

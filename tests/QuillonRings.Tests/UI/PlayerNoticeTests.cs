@@ -14,9 +14,12 @@ public sealed class PlayerNoticeTests : IDisposable
     private readonly string folder = Path.Combine(Path.GetTempPath(), "qr-notice-" + Guid.NewGuid().ToString("N"));
     private readonly FlowHost flow = new();
 
+    public PlayerNoticeTests() => PersistenceHealth.Reset();
+
     public void Dispose()
     {
         flow.Dispose();
+        PersistenceHealth.Reset();
         try { Directory.Delete(folder, recursive: true); } catch (DirectoryNotFoundException) { }
     }
 
@@ -85,7 +88,7 @@ public sealed class PlayerNoticeTests : IDisposable
         flow.Host.Advance(12f);
 
         Assert.Single(shown);
-        Assert.Contains("settings could not be saved", shown[0]);
+        Assert.Equal(PersistenceHealth.FailingMessage, shown[0]);
         Assert.Empty(NotifyPanel.Messages);
     }
 

@@ -24,8 +24,8 @@ public static class FrameworkObjects
         engine.CloseGuard = QuitGuard.AllowClose;
         UISceneCamera.ScreenshotSaved += path => Notify("Screenshot saved\n" + Path.GetFileName(path));
         UISceneCamera.ScreenshotFailed += _ => Notify("The screenshot could not be saved");
-        if (engine.Services.Get<IKeyValueStore>() is FileKeyValueStore store)
-            store.SaveFailed += _ => Notify("Your settings could not be saved: is the disk full or read-only?", NoticeSeconds * 2);
+        PersistenceHealth.Changed -= OnPersistence;
+        PersistenceHealth.Changed += OnPersistence;
         adverts = new AdvertWatch();
         RemoteSettings.Updated += OnRemoteConfig;
     }
@@ -39,6 +39,12 @@ public static class FrameworkObjects
         camera.SaveNameCounter = true;
         camera.SaveNameDate = true;
         camera.SaveNameTime = true;
+    }
+
+    /// <summary>Told once when saving starts to fail, from whichever thread wrote; the notice is shown on the main one.</summary>
+    private static void OnPersistence(bool failing)
+    {
+        if (failing) wiredEngine?.Post(() => Notify(PersistenceHealth.FailingMessage, NoticeSeconds * 2));
     }
 
     private static void OnRemoteConfig()
@@ -59,5 +65,6 @@ public static class FrameworkObjects
         wiredEngine = null;
         adverts = null;
         RemoteSettings.Updated -= OnRemoteConfig;
+        PersistenceHealth.Changed -= OnPersistence;
     }
 }
