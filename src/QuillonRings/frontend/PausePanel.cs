@@ -54,10 +54,7 @@ public sealed class PausePanel : UISimpleDialog
     {
         if (IsClosing || UIModalDialog.IsOpen) return;
         // Abandoning costs the entry, so it is asked once more; without a box to ask in, it goes ahead.
-        var asked = MessageBox.Show(AbandonTitle, AbandonMessage, [AbandonNo, AbandonYes], answer =>
-        {
-            if (answer == 1) Close(Abort);
-        });
+        var asked = ConfirmBox.Ask(AbandonTitle, AbandonMessage, AbandonNo, AbandonYes, dangerous: true, () => Close(Abort));
         if (asked is null) Close(Abort);
     }
 

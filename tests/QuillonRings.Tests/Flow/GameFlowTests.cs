@@ -99,6 +99,9 @@ public class GameFlowTests
         var box = flow.OpenBox();
         Assert.Equal(PausePanel.AbandonTitle, box.title!.Text);
         Assert.Equal(0, flow.Platform.AbortCount);
+        // The costly answer wears the colour of its risk; other boxes keep their own colours.
+        Assert.Equal(GamePalette.ButtonDanger, box.buttons[1]!.GameObject.GetComponent<Image>()!.Color);
+        Assert.Null(Quillon.Game.UI.MessageBox.ButtonColors);
 
         flow.ClickOn(box.buttons[1]!);
         flow.Host.Advance(1f);

@@ -8,6 +8,7 @@ using Quillon.Platform;
 /// </summary>
 public sealed class MessageBoxPrompt : IMessagePrompt
 {
+    /// <remarks>The platform asks before a charge: its last button, the charge, takes the main colour.</remarks>
     public bool Ask(string title, string message, string[] buttons, Action<int> answer) =>
-        UIModalDialog.IsOpen || MessageBox.Show(title, message, buttons, answer) is not null;
+        UIModalDialog.IsOpen || ConfirmBox.Show(title, message, buttons, dangerous: false, answer) is not null;
 }

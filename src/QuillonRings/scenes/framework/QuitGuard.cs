@@ -7,8 +7,8 @@ using Quillon.Platform;
 /// </summary>
 public static class QuitGuard
 {
-    public const int KeepPlaying = 0;
-    public const int Quit = 1;
+    public const int KeepPlaying = ConfirmBox.Keep;
+    public const int Quit = ConfirmBox.Go;
 
     [ThreadStatic] private static MessageBox? asking;
 
@@ -18,8 +18,8 @@ public static class QuitGuard
         if (!MatchInProgress()) return true;
         if (EngineObject.Alive(asking)) return false;
         GameManager.Instance?.PauseGame();
-        asking = MessageBox.Show("Quit the game?", "The match in progress ends now and its entry is lost.", ["Keep playing", "Quit"],
-            answer => { if (answer == Quit) Application.Quit(); });
+        asking = ConfirmBox.Ask("Quit the game?", "The match in progress ends now and its entry is lost.", "Keep playing", "Quit",
+            dangerous: true, Application.Quit);
         // With no box to ask in, closing must still work.
         return asking is null;
     }
