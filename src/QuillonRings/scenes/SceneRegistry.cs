@@ -19,6 +19,7 @@ public static class SceneRegistry
         FrameworkGalleryScene.Register(scenes);
         LogoScene.Register(scenes);
         MenuScene.Register(scenes);
+        StatisticsScene.Register(scenes);
         // The screenshot key, the question boxes and the notifications work on every screen, the platform's too.
         scenes.SceneLoaded += (_, _) => FrameworkObjects.Ensure();
     }

@@ -40,7 +40,7 @@ public class SafeAreaLayoutTests
     public static TheoryData<string, Shape, int, int> Cases()
     {
         var data = new TheoryData<string, Shape, int, int>();
-        foreach (var scene in new[] { GameScene.Name, MenuScene.Name, StoreScene.Name, DialogGalleryScene.Name, FrameworkGalleryScene.Name })
+        foreach (var scene in new[] { GameScene.Name, MenuScene.Name, StoreScene.Name, StatisticsScene.Name, DialogGalleryScene.Name, FrameworkGalleryScene.Name })
             foreach (var shape in new[] { Notch, PunchHole, Rounded })
                 data.Add(scene, shape, 540, 960);
         data.Add(GameScene.Name, Notch, 1080, 1920);

@@ -18,7 +18,7 @@ public enum LocalPlatformScreen
 /// Everything here runs on the engine's main thread; slow work (verification, the opponent) runs on the
 /// thread pool and comes back through <see cref="Engine.Post"/>.
 /// </summary>
-public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
+public sealed class LocalTournamentPlatform : ITournamentPlatform, IMatchOutcomes, IDisposable
 {
     public const string SceneName = "localPlatform";
     public const string ReplayFolderName = "replays";
@@ -253,6 +253,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
             match.Cancel.Cancel();
             entry.Verification = LocalVerification.None;
             entry.Result = LocalMatchResult.Lost;
+            AnnounceSettled(entry);
         }
         Log.Info($"LocalTournamentPlatform - match {entry.Id} {outcome.ToString().ToLowerInvariant()} with {score}");
         Save();
@@ -321,6 +322,20 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
             + (entry.VerificationNote is { } note ? $" ({note})" : ""));
         Save();
         Touch();
+        AnnounceSettled(entry);
+    }
+
+    public event Action<MatchSettlement>? MatchSettled;
+
+    private void AnnounceSettled(LocalMatchEntry entry)
+    {
+        var result = entry.Result switch
+        {
+            LocalMatchResult.Won => MatchSettlementResult.Won,
+            LocalMatchResult.Tied => MatchSettlementResult.Tied,
+            _ => MatchSettlementResult.Lost,
+        };
+        MatchSettled?.Invoke(new MatchSettlement(entry.Id, entry.IsCash, result));
     }
 
     private void Credit(LocalMatchEntry entry, int points, int cents)
