@@ -57,7 +57,7 @@ public sealed record CommandLine
           --replay FILE [--json] play a recorded match again headless and say whether its final
                                  score is reproduced (exit code 0 yes, 3 no, 4 not a readable replay)
 
-        Keys: F11 or Alt+Enter switch full screen; Escape is the phone's back button.
+        Keys: F11 or Alt+Enter switch full screen; Escape is the phone's back button; F12 saves a screenshot.
         """;
 
     /// <summary>Reads the arguments; a bad one gives a message for the player instead.</summary>

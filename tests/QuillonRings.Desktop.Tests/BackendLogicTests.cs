@@ -33,6 +33,29 @@ public sealed class BackendLogicTests
         Assert.False(view.Contains(new Vector2(100, 350)));
     }
 
+    [Theory]
+    // preset, view | safe area (pixels, origin lower left)
+    [InlineData("notch", 540, 960, 0, 60, 540, 810)]
+    [InlineData("notch", 720, 1280, 0, 80, 720, 1080)]
+    [InlineData("punch-hole", 540, 960, 0, 24, 540, 866)]
+    [InlineData("punch-hole", 1080, 1920, 0, 48, 1080, 1732)]
+    [InlineData("rounded", 540, 960, 0, 36, 540, 888)]
+    [InlineData("rounded", 405, 720, 0, 27, 405, 666)]
+    [InlineData("none", 720, 1280, 0, 0, 720, 1280)]
+    public void Each_preset_gives_its_safe_area_for_each_view_size(string preset, int width, int height, float x, float y, float w, float h) =>
+        Assert.Equal(new Rect(x, y, w, h), SafeAreaPreset.Find(preset)!.SafeArea(width, height));
+
+    [Theory]
+    // The shapes the game's layout tests check every scene against must be the ones the window simulates.
+    [InlineData("notch", 90, 60, 72)]
+    [InlineData("punch-hole", 70, 24, 48)]
+    [InlineData("rounded", 36, 36, 56)]
+    public void The_presets_keep_the_insets_and_corners_the_layout_is_tested_with(string preset, float top, float bottom, float corner)
+    {
+        var p = SafeAreaPreset.Find(preset)!;
+        Assert.Equal((top, bottom, corner, 0f, 0f), (p.Top, p.Bottom, p.CornerRadius, p.Left, p.Right));
+    }
+
     [Fact]
     public void Safe_area_presets_scale_with_the_view()
     {

@@ -23,7 +23,7 @@ public sealed partial class GameManager
     private void CheckBackKey()
     {
         var back = Input.GetKeyUp(KeyCode.Escape) && !KeyboardPlay.TakeBackKey();
-        if ((back || Input.GetKeyDown(KeyCode.Pause)) && !(UISimpleDialogGroup.Current?.IsActive ?? false)) PauseGame();
+        if ((back || Input.GetKeyDown(KeyCode.Pause)) && !(UISimpleDialogGroup.Current?.IsActive ?? false) && !UIModalDialog.IsOpen) PauseGame();
     }
 
     public void PauseGame()

@@ -22,11 +22,11 @@ public static class GameScene
         AudioObjects.Ensure();
         var camera = MainCamera(GamePalette.BoardBottom);
         var canvas = Canvas("GameCanvas", camera);
-        var root = canvas.Transform;
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
 
-        var background = BuildBackdrop(root);
+        var background = BuildBackdrop(canvas.Transform);
         gm.backImage = background;
+        var root = SafeContent(canvas);
 
         BuildHud(root, gm);
         var board = GameObject.CreateUI("Board", root);

@@ -255,6 +255,90 @@ public sealed class LocalTournamentPlatformTests : IDisposable
         Assert.Equal(LocalPlatformScreen.History, platform.Screen);
     }
 
+    [Fact]
+    public void EveryButtonAndLineOfTheLobbyAndTheResultsLiesInsideANotchedScreensSafeArea()
+    {
+        // A notch and a status bar take the top 90 px, a home strip the bottom 60.
+        var safe = new Rect(0, 60, 540, 810);
+        host.Engine.Screen.SafeArea = safe;
+        platform.Launch(matchDelegate);
+        host.Step(3);
+        AssertInside(safe);
+
+        opponent.Score = 10;
+        Enter(LocalMatchOffer.Points);
+        verifier.Score = 50;
+        Match.ReportFinalScore(50);
+        Settle();
+        host.Step(2);
+        Assert.Equal(LocalPlatformScreen.Results, platform.Screen);
+        AssertInside(safe);
+    }
+
+    private static void AssertInside(Rect safe)
+    {
+        var camera = Camera.Main!;
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        var checkedCount = 0;
+        foreach (var graphic in GameObject.FindObjectsOfType<Graphic>())
+        {
+            if (!graphic.IsActiveAndEnabled || graphic is not (TextLabel or Image { RaycastTarget: true }) || graphic.RectTransform is not { } rt) continue;
+            if (graphic is Image && graphic.GameObject.GetComponent<Button>() is null) continue;
+            rt.GetWorldCorners(corners);
+            foreach (var corner in corners)
+            {
+                var p = camera.WorldToScreenPoint(corner);
+                Assert.True(p.X >= safe.XMin - 0.5f && p.X <= safe.XMax + 0.5f && p.Y >= safe.YMin - 0.5f && p.Y <= safe.YMax + 0.5f,
+                    $"{graphic.GameObject.Name} reaches {p.X:0},{p.Y:0}, outside the safe area");
+            }
+            checkedCount++;
+        }
+        Assert.True(checkedCount > 5);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(-1, false)]
+    public void SameRingsAgainAsksFirstBecauseAnotherEntryIsCharged(int answer, bool plays)
+    {
+        var prompt = new FakePrompt();
+        host.Engine.Services.Set<IMessagePrompt>(prompt);
+        opponent.Score = 10;
+        var first = Enter(LocalMatchOffer.Points);
+        verifier.Score = 50;
+        Match.ReportFinalScore(50);
+        Settle();
+        host.Step(2);
+        var points = platform.State.Points;
+
+        var rematch = GameObject.FindObjectsOfType<Button>().Single(b => b.GameObject.Name == "Rematch");
+        rematch.OnClick.Invoke();
+        var (title, message, buttons) = Assert.Single(prompt.Asked);
+        Assert.Contains("same rings", title, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains(LocalMatchOffer.Points.EntryText, message);
+        Assert.Equal(2, buttons.Length);
+        Assert.Equal(points, platform.State.Points);
+
+        prompt.Answer!(answer);
+        Assert.Equal(plays, Match.IsMatchInProgress);
+        Assert.Equal(plays ? points - LocalMatchOffer.Points.EntryPoints : points, platform.State.Points);
+        if (plays) Assert.Equal(first.Seed, platform.CurrentMatch!.Seed);
+    }
+
+    private sealed class FakePrompt : IMessagePrompt
+    {
+        public List<(string Title, string Message, string[] Buttons)> Asked { get; } = new();
+        public Action<int>? Answer { get; private set; }
+
+        public bool Ask(string title, string message, string[] buttons, Action<int> answer)
+        {
+            Asked.Add((title, message, buttons));
+            Answer = answer;
+            return true;
+        }
+    }
+
     private sealed class Delegate : IMatchDelegate
     {
         public List<MatchRecord> Begun { get; } = new();

@@ -88,16 +88,50 @@ public class GameFlowTests
     }
 
     [Fact]
-    public void Abandon_aborts_the_match_and_the_scene_stays_paused()
+    public void Abandon_asks_first_then_aborts_the_match_and_the_scene_stays_paused()
     {
         using var flow = new FlowHost();
         var game = LoadGame(flow);
         game.StartGame();
-        Pause(flow, game).AbortMatch();
+        var pause = Pause(flow, game);
+        flow.ClickOn(pause.GameObject.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "Abort"));
+        flow.Host.Advance(0.5f);
+        var box = flow.OpenBox();
+        Assert.Equal(PausePanel.AbandonTitle, box.title!.Text);
+        Assert.Equal(0, flow.Platform.AbortCount);
+        // The costly answer wears the colour of its risk; other boxes keep their own colours.
+        Assert.Equal(GamePalette.ButtonDanger, box.buttons[1]!.GameObject.GetComponent<Image>()!.Color);
+        Assert.Null(Quillon.Game.UI.MessageBox.ButtonColors);
+
+        flow.ClickOn(box.buttons[1]!);
         flow.Host.Advance(1f);
 
         Assert.Equal(1, flow.Platform.AbortCount);
         Assert.Empty(flow.Platform.FinalScores);
+        Assert.Equal(GameManager.GameState.Paused, game.state);
+        Assert.False(Quillon.Game.UI.UIModalDialog.IsOpen);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Keeping_the_match_or_the_back_key_leaves_the_pause_panel_and_the_match_as_they_were(bool backKey)
+    {
+        using var flow = new FlowHost();
+        var game = LoadGame(flow);
+        game.StartGame();
+        var pause = Pause(flow, game);
+        pause.AbortMatch();
+        flow.Host.Advance(0.5f);
+
+        if (backKey) flow.Press(KeyCode.Escape);
+        else flow.ClickOn(flow.OpenBox().buttons[0]!);
+        flow.Host.Advance(1f);
+
+        Assert.Equal(0, flow.Platform.AbortCount);
+        Assert.False(Quillon.Game.UI.UIModalDialog.IsOpen);
+        // The back key went to the box alone: the pause panel underneath is still open.
+        Assert.True(pause.IsActive);
         Assert.Equal(GameManager.GameState.Paused, game.state);
     }
 

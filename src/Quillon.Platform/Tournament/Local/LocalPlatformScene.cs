@@ -12,7 +12,9 @@ internal static class LocalPlatformScene
         var camera = Camera("Platform Camera");
         camera.GameObject.Tag = Quillon.Platform.Camera.MainCameraTag;
         var canvas = Canvas("PlatformCanvas", camera);
-        canvas.GameObject.AddComponent<LocalPlatformScreens>().Bind(platform, canvas.Transform);
+        // The screens are laid out for a whole phone screen and shown inside its safe area.
+        var content = UIFactory.SafeContent(canvas.Transform);
+        canvas.GameObject.AddComponent<LocalPlatformScreens>().Bind(platform, content);
     }
 }
 
@@ -124,8 +126,20 @@ internal sealed class LocalPlatformScreens : Behaviour
         // The same rings again: the opponent is then the better of this match and any earlier one of the seed.
         var rematch = offer is not null && m.IsSettled && p.CanAfford(offer);
         Button("Rematch", t, new Vector2(-240, -480), new Vector2(440, 150), Neutral, "Same rings again",
-            () => p.StartMatch(offer!, m.Seed), interactable: rematch);
+            () => Confirm("Play the same rings again?", $"Another entry of {offer!.EntryText} is charged for the new match.", "Play",
+                () => p.StartMatch(offer, m.Seed)), interactable: rematch);
         Button("Continue", t, new Vector2(240, -480), new Vector2(440, 150), Accent, "Continue", p.CloseResults, interactable: m.IsSettled);
+    }
+
+    /// <summary>
+    /// Asks before something that charges the player, in the game's question box when it offers one; with no
+    /// box to ask in, the player's press goes ahead as it is.
+    /// </summary>
+    private static void Confirm(string title, string message, string yes, Action confirmed)
+    {
+        var prompt = Engine.Current?.Services.Get<IMessagePrompt>();
+        if (prompt is not null && prompt.Ask(title, message, ["Cancel", yes], answer => { if (answer == 1) confirmed(); })) return;
+        confirmed();
     }
 
     private static (string, Color) Headline(LocalMatchEntry m) => m switch

@@ -156,6 +156,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IMatchOutcome
             Seed = matchSeed,
             MatchJson = JsonSerializer.Serialize(record),
             Aspect = engine.Screen.Height > 0 ? engine.Screen.Width / (float)engine.Screen.Height : 9f / 16f,
+            SafeArea = Replay.SafeAreaFraction(engine.Screen.SafeArea, engine.Screen.Width, engine.Screen.Height),
         };
         MatchSeeds.SeedEngine(engine, matchSeed);
         var cancel = CancellationTokenSource.CreateLinkedTokenSource(shutdown.Token);

@@ -34,10 +34,14 @@ public sealed class ReplayWatch : IFrameFeed
         MatchId = matchId;
         Speed = Array.IndexOf(Speeds, speed) >= 0 ? speed : 1;
         Platform = new SeededMatchPlatform(replay.Seed);
+        screenSafeArea = engine.Screen.HasSafeArea ? engine.Screen.SafeArea : null;
         engine.FrameFeed = this;
     }
 
     private readonly string sceneName;
+
+    /// <summary>The window's own safe area, given back when the playback ends.</summary>
+    private readonly Rect? screenSafeArea;
 
     public SeededMatchPlatform Platform { get; }
     public long MatchId { get; }
@@ -59,6 +63,9 @@ public sealed class ReplayWatch : IFrameFeed
             if (e.Key == KeyCode.Escape) { Finish(); return; }
             if (e.Key is KeyCode.Space or KeyCode.RightArrow) Speed = Speeds[(Array.IndexOf(Speeds, Speed) + 1) % Speeds.Length];
         }
+        // Played on the shape it was recorded on, whatever the window simulates now: the layout follows the
+        // safe area, from the frame that builds the match's scene on.
+        engine.Screen.SafeArea = replay.SafeAreaPixels(engine.Screen.Width, engine.Screen.Height);
         if (engine.Scenes.ActiveScene.Name != sceneName)
         {
             // The match's scene is built at the end of a frame, as at a live match's start; the recording begins after it.
@@ -121,6 +128,8 @@ public sealed class ReplayWatch : IFrameFeed
         if (stopped) return;
         stopped = true;
         if (engine.FrameFeed == this) engine.FrameFeed = null;
+        if (screenSafeArea is { } area) engine.Screen.SafeArea = area;
+        else engine.Screen.ClearSafeArea();
     }
 
     /// <summary>The caption strip drawn over the match while it plays back.</summary>
@@ -128,7 +137,7 @@ public sealed class ReplayWatch : IFrameFeed
     {
         var camera = LocalPlatformLook.Camera("Replay Camera", depth: 50, clear: false);
         var canvas = LocalPlatformLook.Canvas("ReplayOverlay", camera, sortingOrder: 1000);
-        var strip = LocalPlatformLook.Element("Strip", canvas.Transform, new Vector2(0, 905), new Vector2(1080, 110));
+        var strip = LocalPlatformLook.Element("Strip", UIFactory.SafeContent(canvas.Transform), new Vector2(0, 905), new Vector2(1080, 110));
         LocalPlatformLook.Panel(strip, LocalPlatformLook.Accent.WithAlpha(0.92f), raycast: false);
         var label = LocalPlatformLook.Label(LocalPlatformLook.Element("Caption", strip, Vector2.Zero, new Vector2(1040, 100)), "", 40, LocalPlatformLook.Text);
         canvas.GameObject.AddComponent<ReplayCaption>().Bind(platform, label);

@@ -22,7 +22,7 @@ public static class DialogKit
     public static Transform Layer(Camera camera)
     {
         var canvas = Canvas("DialogCanvas", camera, LayerSortingOrder);
-        var dialogs = Stretch(GroupName, canvas.Transform);
+        var dialogs = Stretch(GroupName, SafeContent(canvas));
         // Inactive until every dialog is registered, so the group wakes up with its whole list.
         dialogs.GameObject.SetActive(false);
         return dialogs;
@@ -48,7 +48,7 @@ public static class DialogKit
 
     /// <summary>A dark veil over the scene that also takes every click meant for what lies under it.</summary>
     public static void DimBackdrop(RectTransform root, float alpha = 0.72f) =>
-        Image(Stretch("Backdrop", root), GameArt.DimOverlay, Color.White.WithAlpha(alpha), raycast: true);
+        Image(UIFactory.Bleed(Stretch("Backdrop", root)), GameArt.DimOverlay, Color.White.WithAlpha(alpha), raycast: true);
 
     /// <summary>
     /// An opaque backdrop in the board's own colours: nothing of the board can be read through it, so a
@@ -56,7 +56,7 @@ public static class DialogKit
     /// </summary>
     public static void OpaqueBackdrop(RectTransform root)
     {
-        var back = Stretch("Backdrop", root);
+        var back = UIFactory.Bleed(Stretch("Backdrop", root));
         Image(back, GameArt.WhitePixel, GamePalette.BoardBottom, raycast: true);
         Image(Stretch("Shade", back), GameArt.BoardBackground, Color.White);
         var pattern = Element("Pattern", back, new Vector2(0, 150), new Vector2(1500, 1500));

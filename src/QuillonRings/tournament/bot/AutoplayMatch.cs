@@ -28,12 +28,13 @@ public static class AutoplayMatch
     /// <summary>A match cannot run longer than its clock, the end sequence and the result panel; this is well past that.</summary>
     private const int FrameLimit = 60 * 60 * 5;
 
-    public static AutoplayResult Play(ulong seed, bool verify = true)
+    /// <param name="safeArea">A phone's part of the view clear of cutouts, as fractions, to play on; the whole view when null.</param>
+    public static AutoplayResult Play(ulong seed, bool verify = true, Rect? safeArea = null)
     {
         Replay replay;
         int moves, frames, combos;
         int? final;
-        using (var simulation = new MatchSimulation(seed))
+        using (var simulation = new MatchSimulation(seed, safeArea: safeArea))
         {
             var host = simulation.Host;
             replay = new Replay
@@ -42,6 +43,7 @@ public static class AutoplayMatch
                 Seed = seed,
                 MatchJson = JsonSerializer.Serialize(new MatchRecord { Name = "Autoplay", Seed = seed }),
                 Aspect = host.Engine.Screen.Width / (float)host.Engine.Screen.Height,
+                SafeArea = safeArea ?? Replay.FullView,
             };
             var recorder = new ReplayRecorder(host.Engine, replay);
             var bot = new AutoplayBot();
