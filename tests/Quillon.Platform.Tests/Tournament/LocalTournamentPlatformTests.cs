@@ -157,27 +157,70 @@ public sealed class LocalTournamentPlatformTests : IDisposable
     }
 
     [Fact]
-    public void BalancesAndHistoryOutliveTheRunAndAnEarlierVerifiedMatchOfTheSeedIsTheOpponent()
+    public void BalancesHistoryAndRatingOutliveTheRunAndARematchOfASeedIsPlayedByTheBotNotByTheEarlierMatch()
     {
         opponent.Score = 50;
         var first = Enter(LocalMatchOffer.Points, seed: 9);
+        // A newcomer is rated 1500, the rating of level 3: an even chance.
+        Assert.Equal((3.0, "Middling", 0.5), (first.OpponentLevel, first.OpponentLevelName, Math.Round(first.PredictedChance!.Value, 3)));
         verifier.Score = 400;
         Match.ReportFinalScore(400);
         Settle();
+        var ratedAfterWin = platform.State.Rating;
+        Assert.True(ratedAfterWin.Rating > PlayerRating.StartRating);
+        Assert.True(ratedAfterWin.Deviation < PlayerRating.StartDeviation);
         platform.Dispose();
 
         platform = NewPlatform();
         Assert.Equal(LocalPlatformState.StartingPoints - 20 + 36, platform.State.Points);
         Assert.Equal(LocalMatchResult.Won, platform.State.Find(first.Id)!.Result);
+        Assert.Equal((ratedAfterWin, 1), (platform.State.Rating, platform.State.RatedMatches));
         opponent.Calls = 0;
 
+        // The player's own 400 on this seed is no longer their opponent: the bot plays it again, at the level the new rating pairs.
         var rematch = Enter(LocalMatchOffer.Points, seed: 9);
-        Assert.Equal(0, opponent.Calls);
-        Assert.Equal($"Your match #{first.Id}", rematch.Opponent);
-        verifier.Score = 390;
-        Match.ReportFinalScore(390);
+        Assert.Equal(1, opponent.Calls);
+        Assert.Equal("Test bot", rematch.Opponent);
+        Assert.True(rematch.OpponentLevel > first.OpponentLevel);
+        verifier.Score = 30;
+        Match.ReportFinalScore(30);
         Settle();
-        Assert.Equal((400, LocalMatchResult.Lost), (rematch.OpponentScore, rematch.Result));
+        Assert.Equal((50, LocalMatchResult.Lost), (rematch.OpponentScore, rematch.Result));
+        Assert.True(platform.State.Rating.Rating < ratedAfterWin.Rating);
+    }
+
+    [Fact]
+    public void AnAbandonedMatchCountsAsALossButAScoreThatDidNotVerifyLeavesTheRatingAlone()
+    {
+        Enter(LocalMatchOffer.Points);
+        Match.AbortMatch();
+        Settle();
+        var afterAbort = platform.State.Rating;
+        Assert.True(afterAbort.Rating < PlayerRating.StartRating);
+        Assert.Equal(1, platform.State.RatedMatches);
+
+        platform.ShowLobby();
+        Enter(LocalMatchOffer.Points);
+        verifier.Score = 999;
+        Match.ReportFinalScore(500);
+        Settle();
+        Assert.Equal(afterAbort, platform.State.Rating);
+        Assert.Equal(1, platform.State.RatedMatches);
+    }
+
+    [Fact]
+    public void ADamagedRatingStartsAgainFromANewcomersAndKeepsTheRestOfTheFile()
+    {
+        platform.Dispose();
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, LocalPlatformFile.FileName),
+            "{\"Version\":1,\"Points\":77,\"CashCents\":5,\"NextMatchId\":1,\"Matches\":[],\"Rating\":{\"Rating\":1e300,\"Deviation\":-4,\"Volatility\":0},\"RatedMatches\":-3}");
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try { platform = NewPlatform(); }
+        finally { Log.RemoveSink(log); }
+        Assert.Equal((77, PlayerRating.Newcomer, 0), (platform.State.Points, platform.State.Rating, platform.State.RatedMatches));
+        Assert.Contains(log.Errors, e => e.Contains("damaged rating"));
     }
 
     [Theory]
@@ -256,15 +299,25 @@ public sealed class LocalTournamentPlatformTests : IDisposable
         }
     }
 
+    /// <summary>Five levels 200 points apart around a newcomer's rating; every level scores <see cref="Score"/>.</summary>
     private sealed class FakeOpponent : IOpponentSource
     {
         public int Score { get; set; }
         public int Calls { get; set; }
+        public List<double> LevelsPlayed { get; } = new();
         public string Name => "Test bot";
 
-        public Task<int> PlayAsync(ulong seed, CancellationToken cancel)
+        public IReadOnlyList<OpponentLevel> Levels { get; } =
+        [
+            new(1, "Weakest", 1100, 50), new(2, "Weak", 1300, 50), new(3, "Middling", 1500, 50), new(4, "Strong", 1700, 50), new(5, "Strongest", 1900, 50),
+        ];
+
+        public string LevelName(double level) => Levels[(int)Math.Round(level) - 1].Name;
+
+        public Task<int> PlayAsync(ulong seed, double level, CancellationToken cancel)
         {
             Calls++;
+            LevelsPlayed.Add(level);
             return Task.FromResult(Score);
         }
     }

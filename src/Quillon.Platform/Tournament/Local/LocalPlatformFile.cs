@@ -39,7 +39,11 @@ public sealed class LocalPlatformFile
             {
                 var state = JsonSerializer.Deserialize<LocalPlatformState>(bytes, Json);
                 var p = state is null ? "it holds no state" : state.Problem();
-                if (p is null) return state!;
+                if (p is null)
+                {
+                    if (state!.RepairRating()) Log.Error($"LocalPlatformFile.Load() - {Path} holds a damaged rating; the rating starts again from a newcomer's");
+                    return state;
+                }
                 problem = p;
             }
             catch (JsonException e)

@@ -13,8 +13,9 @@ public enum LocalPlatformScreen
 /// <summary>
 /// A tournament platform that runs on this machine: its own lobby, results and history screens in the
 /// game's window, practice points and cash, a fresh seed for every match, a replay of every match, and
-/// scores verified by re-simulating the replay before any prize is paid. The opponent of a match plays
-/// the same seed: the best earlier verified match of that seed, or else the host's opponent (the bot).
+/// scores verified by re-simulating the replay before any prize is paid. The player carries a Glicko-2
+/// rating, and each match is paired with the opponent level that gives them the most even chance; the
+/// opponent plays the same seed.
 /// Everything here runs on the engine's main thread; slow work (verification, the opponent) runs on the
 /// thread pool and comes back through <see cref="Engine.Post"/>.
 /// </summary>
@@ -36,6 +37,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
     {
         this.engine = engine;
         this.options = options;
+        if (options.Opponents.Levels.Count == 0) throw new ArgumentException("the platform needs at least one opponent level", nameof(options));
         file = new LocalPlatformFile(options.DataFolder, options.TimeProvider);
         State = file.Load();
         engine.Scenes.Register(SceneName, scene => LocalPlatformScene.Build(this));
@@ -117,7 +119,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
 
         var id = State.NextMatchId++;
         var matchSeed = seed ?? MatchSeeds.NewSeed();
-        var earlier = BestEarlierMatch(matchSeed);
+        var pairing = OpponentPairing.Choose(State.Rating, options.Opponents.Levels);
         var entry = new LocalMatchEntry
         {
             Id = id,
@@ -131,7 +133,13 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
             StartedUtc = options.TimeProvider.GetUtcNow(),
             Outcome = LocalMatchOutcome.InProgress,
             Result = LocalMatchResult.Pending,
-            Opponent = earlier is null ? options.Opponents.Name : $"Your match #{earlier.Id}",
+            Opponent = options.Opponents.Name,
+            OpponentLevel = pairing.Level,
+            OpponentLevelName = options.Opponents.LevelName(pairing.Level),
+            OpponentRating = pairing.Rating,
+            OpponentDeviation = pairing.Deviation,
+            PredictedChance = pairing.PredictedChance,
+            RatingBefore = State.Rating.Rating,
             ReplayFile = $"match-{id:D6}.qrpl",
         };
         State.Matches.Add(entry);
@@ -158,9 +166,10 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
         };
         MatchSeeds.SeedEngine(engine, matchSeed);
         var cancel = CancellationTokenSource.CreateLinkedTokenSource(shutdown.Token);
-        var opponent = earlier is { ReproducedScore: { } best } ? Task.FromResult(best) : options.Opponents.PlayAsync(matchSeed, cancel.Token);
+        var opponent = options.Opponents.PlayAsync(matchSeed, pairing.Level, cancel.Token);
         live = new LiveMatch(entry, new Xoshiro128StarStar(matchSeed), new ReplayRecorder(engine, replay), opponent, cancel);
-        Log.Info($"LocalTournamentPlatform - match {id} ({offer.Key}) begins, seed {matchSeed}, against {entry.Opponent}");
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"LocalTournamentPlatform - match {id} ({offer.Key}) begins, seed {matchSeed}, against {entry.Opponent} level {pairing.Level:0.##} (rated {pairing.Rating:0}); the player is rated {State.Rating.Rating:0}, chance {pairing.PredictedChance:0.00}"));
         Touch();
         matchDelegate?.OnMatchWillBegin(record);
         return true;
@@ -251,6 +260,8 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
             match.Cancel.Cancel();
             entry.Verification = LocalVerification.None;
             entry.Result = LocalMatchResult.Lost;
+            // Abandoning is a forfeit; otherwise a player could dodge every match going badly.
+            if (outcome == LocalMatchOutcome.Aborted) Rate(entry, 0);
         }
         Log.Info($"LocalTournamentPlatform - match {entry.Id} {outcome.ToString().ToLowerInvariant()} with {score}");
         Save();
@@ -315,6 +326,9 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
             Credit(entry, entry.PrizePoints, entry.PrizeCents);
         }
         else entry.Result = LocalMatchResult.Lost;
+        // Only a score the replay reproduced says anything about the player's skill.
+        if (verified && entry.OpponentScore is not null)
+            Rate(entry, entry.Result switch { LocalMatchResult.Won => 1, LocalMatchResult.Tied => 0.5, _ => 0 });
         Log.Info($"LocalTournamentPlatform - match {entry.Id}: {entry.Verification.ToString().ToLowerInvariant()}, {entry.Score} against {entry.OpponentScore?.ToString() ?? "nobody"}: {entry.Result.ToString().ToLowerInvariant()}"
             + (entry.VerificationNote is { } note ? $" ({note})" : ""));
         Save();
@@ -335,13 +349,25 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
         }
     }
 
-    private LocalMatchEntry? BestEarlierMatch(ulong seed)
+    /// <summary>Updates the player's rating with this match's outcome against the opponent it was paired with.</summary>
+    private void Rate(LocalMatchEntry entry, double outcome)
     {
-        LocalMatchEntry? best = null;
-        foreach (var m in State.Matches)
-            if (m.Seed == seed && m.Verification == LocalVerification.Verified && m.ReproducedScore is { } s && (best is null || s > best.ReproducedScore))
-                best = m;
-        return best;
+        if (entry.OpponentRating is not { } rating || !double.IsFinite(rating)) return;
+        var deviation = entry.OpponentDeviation is { } d && double.IsFinite(d) && d > 0 ? d : PlayerRating.MinimumDeviation;
+        var before = State.Rating;
+        State.Rating = Glicko2.Update(before, new RatedGame(rating, deviation, outcome));
+        State.RatedMatches++;
+        entry.RatingAfter = State.Rating.Rating;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"LocalTournamentPlatform - rating {before.Rating:0} (deviation {before.Deviation:0}) becomes {State.Rating.Rating:0} (deviation {State.Rating.Deviation:0}) after match {entry.Id}"));
+    }
+
+    /// <summary>The level an entry was paired with, kept within the levels offered; the weakest for entries that predate levels.</summary>
+    private double LevelOf(LocalMatchEntry entry)
+    {
+        var levels = options.Opponents.Levels;
+        var wanted = entry.OpponentLevel is { } l && double.IsFinite(l) ? l : levels[0].Level;
+        return Math.Clamp(wanted, levels[0].Level, levels[^1].Level);
     }
 
     /// <summary>A match the last run left in play was ended by the run stopping; a check it left open runs again.</summary>
@@ -359,9 +385,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
             }
             else if (m.Verification == LocalVerification.Checking)
             {
-                var earlier = BestEarlierMatch(m.Seed);
-                var opponent = earlier is { ReproducedScore: { } best } && earlier.Id != m.Id ? Task.FromResult(best) : options.Opponents.PlayAsync(m.Seed, shutdown.Token);
-                Check(m, opponent, shutdown);
+                Check(m, options.Opponents.PlayAsync(m.Seed, LevelOf(m), shutdown.Token), shutdown);
             }
         }
         if (changed) Save();
