@@ -16,6 +16,7 @@ internal sealed class RaylibInput
     private readonly bool[] sent = new bool[KeyMap.Keys.Length];
     /// <summary>Keys whose press was taken by the window (fullscreen switch), so their release is kept back too.</summary>
     private readonly bool[] swallowed = new bool[KeyMap.Keys.Length];
+    private readonly PointerButtonEdges buttons = new(Buttons.Length);
     private Vector2 lastPointer = new(float.NaN, float.NaN);
     private bool backgrounded;
 
@@ -32,8 +33,8 @@ internal sealed class RaylibInput
         }
         for (var b = 0; b < Buttons.Length; b++)
         {
-            if (Raylib.IsMouseButtonPressed(Buttons[b])) input.Enqueue(InputEvent.PointerDown(pointer.X, pointer.Y, b));
-            if (Raylib.IsMouseButtonReleased(Buttons[b])) input.Enqueue(InputEvent.PointerUp(pointer.X, pointer.Y, b));
+            buttons.Frame(input, pointer.X, pointer.Y, b,
+                Raylib.IsMouseButtonPressed(Buttons[b]), Raylib.IsMouseButtonReleased(Buttons[b]), Raylib.IsMouseButtonDown(Buttons[b]));
         }
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Enqueue(InputEvent.Scroll(wheel));
@@ -79,6 +80,7 @@ internal sealed class RaylibInput
     private void ForgetHeldKeys()
     {
         Array.Clear(sent);
+        buttons.Forget();
     }
 
     private void UpdateFocus(Engine engine, RaylibWindow window)

@@ -53,3 +53,31 @@ public sealed class BackendLogicTests
         Assert.Equal(0, new FrameTimeStats(4).Median);
     }
 }
+
+public sealed class PointerButtonEdgeTests
+{
+    [Theory]
+    // what the window library reported over frames (P pressed, R released, D down, '.' nothing, '|' between frames) -> the events the game gets
+    [InlineData("PD|D|R", "down up")]            // an ordinary click over three frames
+    [InlineData("R", "down up")]                 // a click between two frames shows only as released: not lost
+    [InlineData("PD|PD", "down up down")]        // a release and a press between two frames: the game lets go first
+    [InlineData("PRD", "down up down")]          // press, release, press in one frame
+    [InlineData("PR", "down up")]
+    [InlineData("PD|.", "down up")]              // the button went up without a reported edge: followed
+    [InlineData(".|D", "down")]
+    [InlineData("R|R|.", "down up down up")]     // two quick clicks, each between frames
+    public void Every_press_and_release_reaches_the_game_in_order(string frames, string expected)
+    {
+        var edges = new PointerButtonEdges(3);
+        var input = new InputState();
+        var events = new List<InputEvent>();
+        foreach (var f in frames.Split('|'))
+        {
+            edges.Frame(input, 10, 20, 0, f.Contains('P'), f.Contains('R'), f.Contains('D'));
+            input.TakeQueued(events);
+        }
+        var got = string.Join(" ", events.Select(e => e.Kind == InputEventKind.PointerDown ? "down" : "up"));
+        Assert.Equal(expected, got);
+        Assert.All(events, e => Assert.Equal((10f, 20f, 0), (e.X, e.Y, e.Button)));
+    }
+}

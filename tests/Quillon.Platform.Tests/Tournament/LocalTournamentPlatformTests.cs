@@ -279,6 +279,109 @@ public sealed class LocalTournamentPlatformTests : IDisposable
         Assert.Equal(LocalPlatformScreen.History, platform.Screen);
     }
 
+    [Fact]
+    public void EscapeIsBackOnEveryScreenAndOnePressActsOnce()
+    {
+        platform.Launch(matchDelegate);
+        host.Step();
+        platform.ShowHistory();
+        host.Step();
+        Press(KeyCode.Escape);
+        Assert.Equal((LocalPlatformScreen.Lobby, 0), (platform.Screen, matchDelegate.Exits));
+
+        // The results go back to the lobby, even while the replay is still being checked.
+        verifier.Hold = true;
+        var entry = Enter(LocalMatchOffer.Points);
+        Match.ReportFinalScore(10);
+        host.Step(2);
+        Assert.Equal((LocalPlatformScreen.Results, LocalVerification.Checking), (platform.Screen, entry.Verification));
+        Press(KeyCode.Escape);
+        Assert.Equal((LocalPlatformScreen.Lobby, 0), (platform.Screen, matchDelegate.Exits));
+        verifier.Release(10);
+        Settle();
+        Assert.Equal(LocalVerification.Verified, entry.Verification);
+
+        // A playback stops and shows the history; it does not go on to the lobby.
+        platform.ShowHistory();
+        Assert.True(platform.Watch(entry));
+        host.Step(3);
+        Press(KeyCode.Escape);
+        host.Step(2);
+        Assert.Null(platform.Watching);
+        Assert.Equal((LocalPlatformScreen.History, LocalTournamentPlatform.SceneName, 0), (platform.Screen, host.Engine.Scenes.ActiveScene.Name, matchDelegate.Exits));
+
+        Press(KeyCode.Escape);
+        Press(KeyCode.Escape);
+        Assert.Equal((LocalPlatformScreen.Lobby, 1), (platform.Screen, matchDelegate.Exits));
+    }
+
+    private void Press(KeyCode key)
+    {
+        host.PressKey(key);
+        host.Step();
+    }
+
+    [Fact]
+    public void TheHistoryListsEveryMatchAndScrollsByTheWheelAndByDragging()
+    {
+        for (var i = 0; i < 12; i++)
+        {
+            Enter(LocalMatchOffer.Points);
+            Match.AbortMatch();
+            host.Step();
+            platform.ShowLobby();
+        }
+        platform.ShowHistory();
+        host.Step(2);
+        Assert.NotNull(GameObject.Find("Match12"));
+        Assert.Null(GameObject.Find("Match5"));
+
+        host.Send(InputEvent.Scroll(-1));
+        host.Step(2);
+        Assert.Equal(1, platform.HistoryFirst);
+        Assert.NotNull(GameObject.Find("Match5"));
+        Assert.Null(GameObject.Find("Match12"));
+        host.Send(InputEvent.Scroll(3));
+        host.Step();
+        Assert.Equal(0, platform.HistoryFirst);
+
+        // Pulling the list up by three rows' height shows three older matches; it stops at the oldest.
+        var pixelsPerRow = LocalPlatformScreens.RowPitch * host.Engine.Screen.Height / UIFactory.ReferenceResolution.Y;
+        var x = host.Engine.Screen.Width / 2f;
+        var y = host.Engine.Screen.Height / 2f;
+        host.Send(InputEvent.PointerMove(x, y));
+        host.Send(InputEvent.PointerDown(x, y));
+        host.Step();
+        for (var k = 1; k <= 10; k++)
+        {
+            host.Send(InputEvent.PointerMove(x, y + k * pixelsPerRow * 0.31f));
+            host.Step();
+        }
+        host.Send(InputEvent.PointerUp(x, y + 10 * pixelsPerRow * 0.31f));
+        host.Step();
+        Assert.Equal(3, platform.HistoryFirst);
+        platform.ScrollHistory(100);
+        Assert.Equal(12 - LocalPlatformScreens.HistoryRows, platform.HistoryFirst);
+    }
+
+    [Fact]
+    public void AMatchWhoseReplayIsGoneSaysSoInWordsAndOffersNoPlayback()
+    {
+        var entry = Enter(LocalMatchOffer.Points);
+        Match.ReportFinalScore(10);
+        Settle();
+        File.Delete(Path.Combine(platform.ReplayFolder, entry.ReplayFile));
+        platform.ShowHistory();
+        host.Step(2);
+        var row = GameObject.Find($"Match{entry.Id}")!;
+        Assert.NotNull(row.Transform.Find("NoReplay"));
+        Assert.Null(row.Transform.Find("Watch"));
+
+        Assert.False(platform.Watch(entry));
+        Assert.Equal($"The replay of match #{entry.Id} is no longer kept.", platform.Notice);
+        Assert.DoesNotContain(folder, platform.Notice);
+    }
+
     private sealed class Delegate : IMatchDelegate
     {
         public List<MatchRecord> Begun { get; } = new();
@@ -289,14 +392,23 @@ public sealed class LocalTournamentPlatformTests : IDisposable
 
     private sealed class FakeVerifier : IMatchVerifier
     {
+        private TaskCompletionSource<MatchVerification>? held;
         public int Score { get; set; }
         public List<string> Paths { get; } = new();
+
+        /// <summary>Keeps the next check running until <see cref="Release"/>.</summary>
+        public bool Hold { get; set; }
 
         public Task<MatchVerification> VerifyAsync(string replayPath, CancellationToken cancel)
         {
             Paths.Add(replayPath);
-            return Task.FromResult(new MatchVerification(Score));
+            if (!Hold) return Task.FromResult(new MatchVerification(Score));
+            Hold = false;
+            held = new TaskCompletionSource<MatchVerification>();
+            return held.Task;
         }
+
+        public void Release(int score) => held!.SetResult(new MatchVerification(score));
     }
 
     /// <summary>Five levels 200 points apart around a newcomer's rating; every level scores <see cref="Score"/>.</summary>

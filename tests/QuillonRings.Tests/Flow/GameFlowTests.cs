@@ -47,6 +47,27 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void Nine_quick_clicks_on_resume_each_press_and_release_within_one_frame_resume_nine_times()
+    {
+        using var flow = new FlowHost();
+        var game = LoadGame(flow);
+        game.StartGame();
+        for (var i = 0; i < 9; i++)
+        {
+            var pause = Pause(flow, game);
+            var resume = pause.Transform.Find("Panel/Resume") ?? throw new InvalidOperationException("no resume button");
+            var at = ScreenPoints.WorldToScreen(resume.Position, ScreenPoints.CameraFor(resume));
+            flow.Host.Send(InputEvent.PointerMove(at.X, at.Y));
+            flow.Host.Send(InputEvent.PointerDown(at.X, at.Y));
+            flow.Host.Send(InputEvent.PointerUp(at.X, at.Y));
+            flow.Host.Step();
+            flow.Host.Advance(1f);
+            Assert.False(pause.IsActive, $"click {i + 1} was lost");
+            Assert.Equal(GameManager.GameState.Play, game.state);
+        }
+    }
+
+    [Fact]
     public void Paused_at_1_23_the_clock_stands_still_and_resumes_from_1_23()
     {
         using var flow = new FlowHost();

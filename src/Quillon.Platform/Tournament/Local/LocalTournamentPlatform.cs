@@ -200,8 +200,26 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
     {
         Screen = LocalPlatformScreen.History;
         Notice = "";
+        HistoryFirst = 0;
         Touch();
     }
+
+    /// <summary>How many of the newest matches the history screen has scrolled past.</summary>
+    public int HistoryFirst { get; private set; }
+
+    /// <summary>Scrolls the history by <paramref name="rows"/> (positive: towards older matches), within the list.</summary>
+    public void ScrollHistory(int rows)
+    {
+        var last = Math.Max(0, State.Matches.Count - LocalPlatformScreens.HistoryRows);
+        var first = Math.Clamp(HistoryFirst + rows, 0, last);
+        if (first == HistoryFirst) return;
+        HistoryFirst = first;
+        Touch();
+    }
+
+    /// <summary>Whether a match's replay is still in the replay folder to be watched.</summary>
+    public bool HasReplay(LocalMatchEntry entry) =>
+        entry.ReplayFile.Length > 0 && File.Exists(Path.Combine(ReplayFolder, entry.ReplayFile));
 
     /// <summary>Leaves the results screen for the lobby.</summary>
     public void CloseResults() => ShowLobby();
@@ -210,6 +228,12 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
     public bool Watch(LocalMatchEntry entry, int speed = 1)
     {
         if (live is not null || watch is not null || disposed) return false;
+        if (!HasReplay(entry))
+        {
+            Log.Info($"LocalTournamentPlatform - the replay of match {entry.Id} ({entry.ReplayFile}) is not in the replay folder");
+            SetNotice($"The replay of match #{entry.Id} is no longer kept.");
+            return false;
+        }
         Replay replay;
         try
         {
@@ -217,7 +241,9 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
         }
         catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException)
         {
-            SetNotice($"Match #{entry.Id} cannot be played back: {e.Message}.");
+            // The reason (a path, a parser's words) goes to the log; the player gets a sentence.
+            Log.Error($"LocalTournamentPlatform - the replay of match {entry.Id} cannot be read: {e.Message}");
+            SetNotice($"The replay of match #{entry.Id} is damaged and cannot be played back.");
             return false;
         }
         MatchSeeds.SeedEngine(engine, replay.Seed);
