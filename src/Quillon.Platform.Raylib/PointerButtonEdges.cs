@@ -50,6 +50,29 @@ internal sealed class PointerButtonEdges
         }
     }
 
+    /// <summary>
+    /// One press or release heard as it came, passed on; a press of a button the game holds down is let go
+    /// first, and a release of one it never saw pressed is dropped.
+    /// </summary>
+    public void Heard(InputState input, float x, float y, int button, bool press)
+    {
+        if (button < 0 || button >= toldDown.Length) return;
+        ref var told = ref toldDown[button];
+        if (!press && !told) return;
+        if (press && told) input.Enqueue(InputEvent.PointerUp(x, y, button));
+        input.Enqueue(press ? InputEvent.PointerDown(x, y, button) : InputEvent.PointerUp(x, y, button));
+        told = press;
+    }
+
+    /// <summary>After the heard events: a button whose state moved without an event (focus games) is followed.</summary>
+    public void Follow(InputState input, float x, float y, int button, bool down)
+    {
+        ref var told = ref toldDown[button];
+        if (down == told) return;
+        input.Enqueue(down ? InputEvent.PointerDown(x, y, button) : InputEvent.PointerUp(x, y, button));
+        told = down;
+    }
+
     /// <summary>Forgets what the game was told, after it was told every button went up.</summary>
     public void Forget() => Array.Clear(toldDown);
 }

@@ -81,3 +81,24 @@ public sealed class PointerButtonEdgeTests
         Assert.All(events, e => Assert.Equal((10f, 20f, 0), (e.X, e.Y, e.Button)));
     }
 }
+
+public sealed class ElfSymbolTests
+{
+    [Fact]
+    public void The_shipped_raylib_library_names_the_window_layers_mouse_button_call_and_damaged_files_give_nothing()
+    {
+        var library = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        Assert.True(File.Exists(library), library);
+        var bytes = File.ReadAllBytes(library);
+        var found = ElfSymbols.Find(bytes, ["glfwSetMouseButtonCallback", "GetWindowHandle", "NoSuchFunction"]);
+        Assert.True(found["glfwSetMouseButtonCallback"] > 0);
+        Assert.True(found["GetWindowHandle"] > 0);
+        Assert.False(found.ContainsKey("NoSuchFunction"));
+
+        Assert.Empty(ElfSymbols.Find(bytes.AsSpan(0, 4096), ["glfwSetMouseButtonCallback"]));
+        Assert.Empty(ElfSymbols.Find("not an ELF file"u8, ["GetWindowHandle"]));
+        var damaged = (byte[])bytes.Clone();
+        BitConverter.TryWriteBytes(damaged.AsSpan(0x28), long.MaxValue);
+        Assert.Empty(ElfSymbols.Find(damaged, ["GetWindowHandle"]));
+    }
+}

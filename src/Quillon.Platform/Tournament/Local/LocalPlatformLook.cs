@@ -21,6 +21,12 @@ internal static class LocalPlatformLook
     public static readonly Color Gold = Color.FromHex("#FFC65C");
 
     private const int CornerPixels = 28;
+
+    /// <summary>Room kept on each side of a button's label.</summary>
+    private const float Padding = 30;
+
+    /// <summary>The shipped font's mean glyph width, as a share of its size, for fitting labels.</summary>
+    private const float AverageGlyphWidth = 0.55f;
     private static Sprite? rounded;
 
     /// <summary>A white rounded card to be nine-sliced and tinted.</summary>
@@ -65,7 +71,10 @@ internal static class LocalPlatformLook
         button.TargetGraphic = back;
         button.Interactable = interactable;
         button.OnClick.AddListener(onClick);
-        Label(Element("Label", rt, new Vector2(0, 2), size), text, MathF.Min(52, size.Y * 0.4f), interactable ? Text : Dim);
+        // The label keeps clear of the button's rounded ends; a long one takes a smaller size to fit.
+        var room = new Vector2(MathF.Max(size.X - 2 * Padding, size.X * 0.6f), size.Y);
+        var fontSize = MathF.Min(MathF.Min(52, size.Y * 0.4f), room.X / MathF.Max(1, text.Length * AverageGlyphWidth));
+        Label(Element("Label", rt, new Vector2(0, 2), room), text, fontSize, interactable ? Text : Dim);
         return button;
     }
 }

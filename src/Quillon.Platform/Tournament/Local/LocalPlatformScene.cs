@@ -105,14 +105,14 @@ internal sealed class LocalPlatformScreens : Behaviour, IBeginDragHandler, IDrag
         Label(Element("CashCaption", balances, new Vector2(240, 55), new Vector2(440, 50)), "PRACTICE CASH", 34, Dim);
         Label(Element("Cash", balances, new Vector2(240, -25), new Vector2(440, 90)), LocalMoney.Cash(p.State.CashCents), 68, Second);
 
-        Label(Element("Rating", balances, new Vector2(0, -92), new Vector2(900, 40)),
-            $"Your rating {Number(p.State.Rating.Rating)}: each match is against an opponent of your level", 28, Dim);
 
         Offer(p, t, LocalMatchOffer.Points, 220, "Win points against an opponent of your level, on the same rings.");
         Offer(p, t, LocalMatchOffer.Cash, -110, "Practice money only: nothing here is real.");
 
+        Label(Element("Rating", t, new Vector2(0, -300), new Vector2(1000, 50)),
+            $"Your rating: {Number(p.State.Rating.Rating)}. Each opponent is paired to your level.", 32, Dim);
         if (p.Notice.Length > 0)
-            Label(Element("Notice", t, new Vector2(0, -320), new Vector2(1000, 70)), p.Notice, 34, Gold);
+            Label(Element("Notice", t, new Vector2(0, -370), new Vector2(1000, 70)), p.Notice, 34, Gold);
 
         Button("History", t, new Vector2(-240, -500), new Vector2(440, 140), Neutral, "History", p.ShowHistory);
         Button("Leave", t, new Vector2(240, -500), new Vector2(440, 140), Neutral, "Leave", p.Leave);
@@ -256,7 +256,7 @@ internal sealed class LocalPlatformScreens : Behaviour, IBeginDragHandler, IDrag
                 Label(Element("NoReplay", card, new Vector2(330, 0), new Vector2(280, 110)), "replay not kept", 30, Dim);
                 continue;
             }
-            Button("Watch", card, new Vector2(270, 0), new Vector2(170, 110), Accent, "Watch", () => p.Watch(entry, 1));
+            Button("Watch", card, new Vector2(258, 0), new Vector2(170, 110), Accent, "Watch", () => p.Watch(entry, 1));
             Button("Fast", card, new Vector2(405, 0), new Vector2(110, 110), Neutral, "4x", () => p.Watch(entry, 4));
         }
         if (matches.Count > HistoryRows)
@@ -278,17 +278,17 @@ internal sealed class LocalPlatformScreens : Behaviour, IBeginDragHandler, IDrag
         var outcome = m.Outcome switch
         {
             LocalMatchOutcome.Aborted => "aborted",
-            LocalMatchOutcome.Terminated => "terminated (window closed)",
+            LocalMatchOutcome.Terminated => "window closed",
             LocalMatchOutcome.InProgress => "in play",
             _ => m.Verification switch
             {
                 LocalVerification.Checking => "checking",
-                LocalVerification.Unverified => "unverified, no prize",
+                LocalVerification.Unverified => "not verified",
                 _ => m.Result.ToString().ToLowerInvariant() + ", verified",
             },
         };
         var credit = m.CreditedPoints > 0 ? $"  +{LocalMoney.Points(m.CreditedPoints)}" : m.CreditedCents > 0 ? $"  +{LocalMoney.Cash(m.CreditedCents)}" : "";
-        return outcome + level + credit + "   " + m.StartedUtc.ToLocalTime().ToString("d MMM HH:mm", CultureInfo.InvariantCulture);
+        return outcome + level + credit + ", " + m.StartedUtc.ToLocalTime().ToString("d MMM HH:mm", CultureInfo.InvariantCulture);
     }
 
     private static Color SummaryColour(LocalMatchEntry m) =>
