@@ -104,6 +104,16 @@ public class GameFlowTests
         Assert.Equal(new[] { 340 }, flow.Platform.FinalScores);
         Assert.Equal(GameManager.GameState.RemoveLevel, game.state);
         Assert.False(flow.Dialog<ResultPanel>(ResultDialog.Name).IsActive);
+
+        // Until a platform takes the screen (a game on its own never has one), the finished game stands
+        // still: the clock stops and the back key no longer pauses it.
+        var clock = game.GameTime;
+        flow.Host.Advance(5f);
+        Assert.Equal(clock, game.GameTime);
+        flow.Press(KeyCode.Escape);
+        flow.Host.Advance(1f);
+        Assert.Equal(GameManager.GameState.RemoveLevel, game.state);
+        Assert.False(flow.Dialog<PausePanel>(PauseDialog.Name).IsActive);
         Assert.False(flow.Store.HasKey(GameSettings.ScoreRecordKey));
         Assert.False(flow.Store.HasKey(GameSettings.RecordDayKey));
     }
