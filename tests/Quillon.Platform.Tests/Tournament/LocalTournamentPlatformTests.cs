@@ -13,6 +13,7 @@ public sealed class LocalTournamentPlatformTests : IDisposable
     private readonly FakeOpponent opponent = new();
     private readonly Delegate matchDelegate = new();
     private LocalTournamentPlatform platform;
+    private int screensShown;
 
     public LocalTournamentPlatformTests()
     {
@@ -35,6 +36,7 @@ public sealed class LocalTournamentPlatformTests : IDisposable
             Verifier = verifier,
             Opponents = opponent,
             TimeProvider = new ManualTimeProvider(new DateTimeOffset(2026, 3, 1, 10, 0, 0, TimeSpan.Zero)),
+            ScreensShown = () => screensShown++,
         });
         host.Engine.Services.Set<ITournamentPlatform>(p);
         return p;
@@ -277,6 +279,23 @@ public sealed class LocalTournamentPlatformTests : IDisposable
         for (var i = 0; i < 200 && platform.Watching is not null; i++) host.Step();
         Assert.Null(platform.Watching);
         Assert.Equal(LocalPlatformScreen.History, platform.Screen);
+    }
+
+    [Fact]
+    public void TheHostHearsEachTimeThePlatformsScreensComeUpSoItCanGiveThemMusic()
+    {
+        platform.Launch(matchDelegate);
+        host.Step(2);
+        Assert.Equal(1, screensShown);
+        Enter(LocalMatchOffer.Points);
+        var beforeTheResults = screensShown;
+        Match.ReportFinalScore(10);
+        host.Step(2);
+        Assert.Equal(beforeTheResults + 1, screensShown);
+        // Moving between the platform's own screens is not a new coming up.
+        platform.ShowHistory();
+        host.Step(2);
+        Assert.Equal(beforeTheResults + 1, screensShown);
     }
 
     [Fact]

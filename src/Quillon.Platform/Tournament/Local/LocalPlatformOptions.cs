@@ -11,5 +11,11 @@ public sealed record LocalPlatformOptions
     public required IMatchVerifier Verifier { get; init; }
     public required IOpponentSource Opponents { get; init; }
     public string GameVersion { get; init; } = "";
+
+    /// <summary>
+    /// Called each time the platform's screens have come up (after the scene before them has closed):
+    /// the host's chance to give them sound, such as the app's music. Nothing by default.
+    /// </summary>
+    public Action? ScreensShown { get; init; }
     public TimeProvider TimeProvider { get; init; } = TimeProvider.System;
 }

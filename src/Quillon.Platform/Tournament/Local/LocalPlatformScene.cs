@@ -41,6 +41,8 @@ internal sealed class LocalPlatformScreens : Behaviour, IBeginDragHandler, IDrag
         root = canvas;
     }
 
+    protected internal override void Start() => platform?.OnScreensShown();
+
     public void OnBeginDrag(PointerEventData eventData) => dragCarry = 0;
 
     public void OnDrag(PointerEventData eventData)

@@ -217,6 +217,13 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
         Touch();
     }
 
+    /// <summary>The platform's scene has started: its screens are up.</summary>
+    internal void OnScreensShown()
+    {
+        try { options.ScreensShown?.Invoke(); }
+        catch (Exception e) { Log.Error($"LocalTournamentPlatform - the host's screens-shown call failed: {e.Message}"); }
+    }
+
     /// <summary>Whether a match's replay is still in the replay folder to be watched.</summary>
     public bool HasReplay(LocalMatchEntry entry) =>
         entry.ReplayFile.Length > 0 && File.Exists(Path.Combine(ReplayFolder, entry.ReplayFile));
