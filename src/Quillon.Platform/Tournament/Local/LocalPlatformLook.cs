@@ -24,9 +24,6 @@ internal static class LocalPlatformLook
 
     /// <summary>Room kept on each side of a button's label.</summary>
     private const float Padding = 30;
-
-    /// <summary>The shipped font's mean glyph width, as a share of its size, for fitting labels.</summary>
-    private const float AverageGlyphWidth = 0.55f;
     private static Sprite? rounded;
 
     /// <summary>A white rounded card to be nine-sliced and tinted.</summary>
@@ -72,9 +69,10 @@ internal static class LocalPlatformLook
         button.Interactable = interactable;
         button.OnClick.AddListener(onClick);
         // The label keeps clear of the button's rounded ends; a long one takes a smaller size to fit.
-        var room = new Vector2(MathF.Max(size.X - 2 * Padding, size.X * 0.6f), size.Y);
-        var fontSize = MathF.Min(MathF.Min(52, size.Y * 0.4f), room.X / MathF.Max(1, text.Length * AverageGlyphWidth));
-        Label(Element("Label", rt, new Vector2(0, 2), room), text, fontSize, interactable ? Text : Dim);
+        var room = new Vector2(size.X - 2 * MathF.Min(Padding, size.X * 0.1f), size.Y);
+        var label = Label(Element("Label", rt, new Vector2(0, 2), room), text, MathF.Min(52, size.Y * 0.4f), interactable ? Text : Dim);
+        label.WordWrap = false;
+        if (label.PreferredWidth > room.X) label.FontSize *= room.X / label.PreferredWidth;
         return button;
     }
 }
