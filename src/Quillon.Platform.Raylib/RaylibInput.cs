@@ -19,6 +19,7 @@ internal sealed class RaylibInput
     private readonly PointerButtonEdges buttons = new(Buttons.Length);
     private readonly List<(int Button, bool Press)> heard = new();
     private bool? hooked;
+    private readonly GamepadKeys gamepad = new();
     private Vector2 lastPointer = new(float.NaN, float.NaN);
     private bool backgrounded;
 
@@ -27,6 +28,7 @@ internal sealed class RaylibInput
         var input = engine.Input;
         UpdateFocus(engine, window);
         PollKeys(input, window);
+        gamepad.Update(backgrounded ? GamepadSnapshot.Idle : ReadGamepad(), input);
         var pointer = view.WindowToView(Raylib.GetMousePosition() * window.PixelScale);
         if (pointer != lastPointer)
         {
@@ -83,6 +85,23 @@ internal sealed class RaylibInput
             swallowed[i] = false;
         }
         if (toggle) window.ToggleFullscreen();
+    }
+
+    /// <summary>The first connected gamepad; none reads as idle, so plugging one in or out mid-game changes nothing else.</summary>
+    private static GamepadSnapshot ReadGamepad()
+    {
+        const int pad = 0;
+        if (!Raylib.IsGamepadAvailable(pad)) return GamepadSnapshot.Idle;
+        return new GamepadSnapshot(
+            Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown),
+            Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight),
+            Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight),
+            Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp),
+            Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown),
+            Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft),
+            Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight),
+            Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX),
+            Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
     }
 
     /// <summary>Forgets the keys the game was told are down, after it was told they all went up.</summary>

@@ -30,6 +30,7 @@ public static class EngineServices
             GameVersion = ApplicationServices.EntryAssemblyVersion(),
             // The platform's screens have the game's music, as the menu does; the game stops it to launch them.
             ScreensShown = MusicManager.Play,
+            MaxReplayFrames = MatchLength.MaxFrames,
         }));
         GameResources.RegisterAll();
         remote.StartFetch();

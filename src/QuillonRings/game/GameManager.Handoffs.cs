@@ -13,14 +13,17 @@ public sealed partial class GameManager
     private void OnSceneStart()
     {
         MusicManager.Play();
-        Style = GameSettings.RingStyle;
+        // A style this scene has no pictures for would leave the board without rings after the entry fee is paid.
+        var style = GameSettings.RingStyle;
+        Style = style >= 0 && style < styles.Length ? style : 0;
     }
 
     private void OnSceneEnd() => MusicManager.Stop();
 
     private void CheckBackKey()
     {
-        if (Input.GetKeyUp(KeyCode.Escape) && !(UISimpleDialogGroup.Current?.IsActive ?? false)) PauseGame();
+        var back = Input.GetKeyUp(KeyCode.Escape) && !KeyboardPlay.TakeBackKey();
+        if ((back || Input.GetKeyDown(KeyCode.Pause)) && !(UISimpleDialogGroup.Current?.IsActive ?? false)) PauseGame();
     }
 
     public void PauseGame()

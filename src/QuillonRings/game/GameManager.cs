@@ -36,6 +36,9 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The board blinks once less than this many seconds are left.</summary>
     public const double WarningSeconds = 10.3;
 
+    /// <summary>How far towards the warning colour the board goes, at the very end, with reduced flashing.</summary>
+    private const float GentleWarningTint = 0.3f;
+
     /// <summary>The fixed mask of the score's hidden copy; any constant works, this one is ours.</summary>
     private const int realx = 0x5A3C_96E1;
 
@@ -134,6 +137,7 @@ public sealed partial class GameManager : Behaviour
         Bomb.ClearRegistry();
         RingMove.ClearSelection();
         Bomb.ClearSelection();
+        KeyboardPlay.ClearBackKey();
     }
 
     protected override void Start()
@@ -325,7 +329,10 @@ public sealed partial class GameManager : Behaviour
 
     public void WarningColor(float time)
     {
-        var t = Mathf.Clamp01(Mathf.PingPong((time - 0.35f) * 4f, 2f));
+        // With reduced flashing the board only warms a little, steadily, as the seconds run out: no blink at all.
+        var t = AccessibilitySettings.ReduceFlashing
+            ? GentleWarningTint * Mathf.Clamp01(1f - time / (float)WarningSeconds)
+            : Mathf.Clamp01(Mathf.PingPong((time - 0.35f) * 4f, 2f));
         var c = Color.LerpUnclamped(warningColors[0], warningColors[1], t);
         foreach (var slot in ringSlots) slot.Color = c;
     }

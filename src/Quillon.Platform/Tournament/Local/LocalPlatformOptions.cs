@@ -17,5 +17,8 @@ public sealed record LocalPlatformOptions
     /// the host's chance to give them sound, such as the app's music. Nothing by default.
     /// </summary>
     public Action? ScreensShown { get; init; }
+
+    /// <summary>The most frames a recorded match of the game can have; a longer replay is not played back.</summary>
+    public int MaxReplayFrames { get; init; } = ReplayFormat.MaxFrames;
     public TimeProvider TimeProvider { get; init; } = TimeProvider.System;
 }

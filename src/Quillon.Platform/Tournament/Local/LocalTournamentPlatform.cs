@@ -40,6 +40,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
         if (options.Opponents.Levels.Count == 0) throw new ArgumentException("the platform needs at least one opponent level", nameof(options));
         file = new LocalPlatformFile(options.DataFolder, options.TimeProvider);
         State = file.Load();
+        KeepMatchNumbersPastReplays();
         engine.Scenes.Register(SceneName, scene => LocalPlatformScene.Build(this));
         engine.Scenes.Register(ReplayWatch.OverlaySceneName, scene => ReplayWatch.BuildOverlay(this));
         RecoverInterruptedMatches();
@@ -244,7 +245,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
         Replay replay;
         try
         {
-            replay = ReplayFormat.Load(Path.Combine(ReplayFolder, entry.ReplayFile));
+            replay = ReplayFormat.Load(Path.Combine(ReplayFolder, entry.ReplayFile), options.MaxReplayFrames);
         }
         catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException)
         {
@@ -403,7 +404,36 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
         return Math.Clamp(wanted, levels[0].Level, levels[^1].Level);
     }
 
-    /// <summary>A match the last run left in play was ended by the run stopping; a check it left open runs again.</summary>
+    /// <summary>
+    /// A match number is never given twice, even when the history was restored from an older backup or lost:
+    /// the next number goes past every replay in the folder, so no recorded match is written over.
+    /// </summary>
+    private void KeepMatchNumbersPastReplays()
+    {
+        long highest = 0;
+        try
+        {
+            if (Directory.Exists(ReplayFolder))
+                foreach (var path in Directory.EnumerateFiles(ReplayFolder, "match-*.qrpl"))
+                {
+                    var name = Path.GetFileNameWithoutExtension(path);
+                    if (long.TryParse(name.AsSpan("match-".Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number))
+                        highest = Math.Max(highest, number);
+                }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"LocalTournamentPlatform - could not list the replays in {ReplayFolder}: {e.Message}");
+        }
+        if (highest < State.NextMatchId || highest == long.MaxValue) return;
+        Log.Info($"LocalTournamentPlatform - match numbers continue after the replay of match {highest}");
+        State.NextMatchId = highest + 1;
+    }
+
+    /// <summary>
+    /// A match the last run left in play was cut off by the process stopping (a kill, a crash, a power cut):
+    /// no replay was saved, so it is settled as an abort, its entry fee spent. A check left open runs again.
+    /// </summary>
     private void RecoverInterruptedMatches()
     {
         var changed = false;
@@ -411,9 +441,12 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
         {
             if (m.Outcome == LocalMatchOutcome.InProgress)
             {
-                m.Outcome = LocalMatchOutcome.Terminated;
+                m.Outcome = LocalMatchOutcome.Aborted;
                 m.Verification = LocalVerification.None;
+                m.VerificationNote = "the game stopped during the match";
                 m.Result = LocalMatchResult.Lost;
+                if (m.ReplayFile.Length > 0 && !File.Exists(Path.Combine(ReplayFolder, m.ReplayFile))) m.ReplayFile = "";
+                Log.Info($"LocalTournamentPlatform - match {m.Id} was cut off by the last run stopping; settled as an abort");
                 changed = true;
             }
             else if (m.Verification == LocalVerification.Checking)

@@ -39,6 +39,7 @@ public static class IconPainter
         IconKind.Home => global::Shape.Polygon(P(48, 22), P(76, 46), P(68, 46), P(68, 74), P(28, 74), P(28, 46), P(20, 46)).Offset(3)
             .Subtract(global::Shape.Rect(42, 54, 12, 24, 3)),
         IconKind.Check => global::Shape.Capsule(P(26, 50), P(42, 66), 7.5f).Union(global::Shape.Capsule(P(42, 66), P(72, 32), 7.5f)),
+        IconKind.Rings => global::Shape.Annulus(P(48, 48), 36, 28).Union(global::Shape.Annulus(P(48, 48), 22, 15)).Union(global::Shape.Circle(P(48, 48), 8)),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "unknown icon"),
     };
 
