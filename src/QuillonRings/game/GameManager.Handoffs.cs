@@ -53,6 +53,7 @@ public sealed partial class GameManager
         switch (index)
         {
             case PauseSubmit:
+                RecordStatistics();
                 EndForGood();
                 SubmitFinalScore();
                 break;
@@ -75,6 +76,7 @@ public sealed partial class GameManager
     public void ShowResultDialog()
     {
         GameSettings.CheckRecord(score);
+        RecordStatistics();
         var data = new Dictionary<string, object>(StringComparer.Ordinal)
         {
             ["score"] = score.ToString(CultureInfo.InvariantCulture),
@@ -82,6 +84,16 @@ public sealed partial class GameManager
         };
         if (UISimpleDialogGroup.Current is { } group) group.Show("result", data, OnResultClosed);
         else OnResultClosed();
+    }
+
+    /// <summary>Adds this game to the player's statistics, once, however it ends (the clock, no move left, or ended from the pause panel).</summary>
+    private void RecordStatistics()
+    {
+        if (tally.Recorded) return;
+        tally.Recorded = true;
+        // The clock runs down from the game's length from the first drag on.
+        var played = gameTime < GameLength ? GameLength - gameTime : TimeSpan.Zero;
+        PlayerStatistics.RecordGame(new GameResult(Math.Max(0, Score), played, tally.LinesCleared, tally.SlotsCleared, tally.LongestRun));
     }
 
     private void OnResultClosed()

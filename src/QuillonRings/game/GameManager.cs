@@ -77,6 +77,7 @@ public sealed partial class GameManager : Behaviour
     [RuntimeState] public int Style;
     [RuntimeState] public int[] combos = new int[20];
     [RuntimeState] private int reals = -1;
+    [RuntimeState] private readonly GameTally tally = new();
     [RuntimeState] private int score = -1;
     public TextLabel? textScore;
     public TextLabel? textTime;
@@ -119,6 +120,9 @@ public sealed partial class GameManager : Behaviour
     public static int Unmask(int masked) => masked ^ realx;
 
     public TimeSpan GameTime => gameTime;
+
+    /// <summary>Lines, full slots and the longest run of this game, for the player's statistics.</summary>
+    public GameTally Tally => tally;
     public bool Warning => warning;
     public int LastWord => lastWord;
     public GameState SavedState => currState;
@@ -166,6 +170,7 @@ public sealed partial class GameManager : Behaviour
         {
             case GameState.None:
                 ClearCombos();
+                tally.Clear();
                 state = GameState.CreateRings;
                 gameTime = GameLength;
                 ticks = 0;

@@ -53,6 +53,7 @@ public static class MenuScene
         Button("Options", root, new Vector2(0, -510), wide, GamePalette.ButtonNeutral, GameArt.Icon(IconKind.Settings), "OPTIONS", menu.ShowOptions);
         MoreGamesButton.Build(root, new Vector2(-170, -740), new Vector2(560, 130));
         Button("Quit", root, new Vector2(300, -740), new Vector2(300, 130), GamePalette.ButtonDanger, GameArt.Icon(IconKind.Close), "QUIT", menu.QuitGame);
+        Button("Statistics", root, new Vector2(440, -170), new Vector2(130, 130), GamePalette.ButtonSecondary, GameArt.Icon(IconKind.Trophy), null, StatisticsScene.Open, round: true);
 
         var layer = DialogKit.Layer(camera);
         DialogKit.Register(layer,

@@ -18,5 +18,6 @@ public static class SceneRegistry
         DialogGalleryScene.Register(scenes);
         LogoScene.Register(scenes);
         MenuScene.Register(scenes);
+        StatisticsScene.Register(scenes);
     }
 }

@@ -19,7 +19,7 @@ public enum LocalPlatformScreen
 /// Everything here runs on the engine's main thread; slow work (verification, the opponent) runs on the
 /// thread pool and comes back through <see cref="Engine.Post"/>.
 /// </summary>
-public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
+public sealed class LocalTournamentPlatform : ITournamentPlatform, IMatchOutcomes, IDisposable
 {
     public const string SceneName = "localPlatform";
     public const string ReplayFolderName = "replays";
@@ -296,6 +296,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
             entry.Result = LocalMatchResult.Lost;
             // Abandoning is a forfeit; otherwise a player could dodge every match going badly.
             if (outcome == LocalMatchOutcome.Aborted) Rate(entry, 0);
+            AnnounceSettled(entry);
         }
         Log.Info($"LocalTournamentPlatform - match {entry.Id} {outcome.ToString().ToLowerInvariant()} with {score}");
         Save();
@@ -367,6 +368,20 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
             + (entry.VerificationNote is { } note ? $" ({note})" : ""));
         Save();
         Touch();
+        AnnounceSettled(entry);
+    }
+
+    public event Action<MatchSettlement>? MatchSettled;
+
+    private void AnnounceSettled(LocalMatchEntry entry)
+    {
+        var result = entry.Result switch
+        {
+            LocalMatchResult.Won => MatchSettlementResult.Won,
+            LocalMatchResult.Tied => MatchSettlementResult.Tied,
+            _ => MatchSettlementResult.Lost,
+        };
+        MatchSettled?.Invoke(new MatchSettlement(entry.Id, entry.IsCash, result));
     }
 
     private void Credit(LocalMatchEntry entry, int points, int cents)

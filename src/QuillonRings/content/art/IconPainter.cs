@@ -12,6 +12,9 @@ public static class IconPainter
         return canvas;
     }
 
+    /// <summary>The icon's outline on the 96-pixel square, for pictures that draw it over something else.</summary>
+    public static Shape Mark(IconKind kind) => Shape(kind);
+
     private static Vector2 P(float x, float y) => new(x, y);
 
     private static Shape Shape(IconKind kind) => kind switch
