@@ -211,6 +211,19 @@ public sealed class LocalTournamentPlatformTests : IDisposable
     }
 
     [Fact]
+    public void TheResultsScreenNamesTheOpponentsLevelAndHowTheRatingMoved()
+    {
+        opponent.Score = 50;
+        Enter(LocalMatchOffer.Points);
+        verifier.Score = 400;
+        Match.ReportFinalScore(400);
+        Settle();
+        host.Step(2);
+        Assert.Equal("level 3 of 20, Middling", GameObject.Find("Level")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("Your rating 1,500 -> 1,675 (+175)", GameObject.Find("Rating")!.GetComponent<TextLabel>()!.Text);
+    }
+
+    [Fact]
     public void AnAbandonedMatchCountsAsALossButAScoreThatDidNotVerifyLeavesTheRatingAlone()
     {
         Enter(LocalMatchOffer.Points);
