@@ -47,6 +47,27 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void Nine_quick_clicks_on_resume_each_press_and_release_within_one_frame_resume_nine_times()
+    {
+        using var flow = new FlowHost();
+        var game = LoadGame(flow);
+        game.StartGame();
+        for (var i = 0; i < 9; i++)
+        {
+            var pause = Pause(flow, game);
+            var resume = pause.Transform.Find("Panel/Resume") ?? throw new InvalidOperationException("no resume button");
+            var at = ScreenPoints.WorldToScreen(resume.Position, ScreenPoints.CameraFor(resume));
+            flow.Host.Send(InputEvent.PointerMove(at.X, at.Y));
+            flow.Host.Send(InputEvent.PointerDown(at.X, at.Y));
+            flow.Host.Send(InputEvent.PointerUp(at.X, at.Y));
+            flow.Host.Step();
+            flow.Host.Advance(1f);
+            Assert.False(pause.IsActive, $"click {i + 1} was lost");
+            Assert.Equal(GameManager.GameState.Play, game.state);
+        }
+    }
+
+    [Fact]
     public void Paused_at_1_23_the_clock_stands_still_and_resumes_from_1_23()
     {
         using var flow = new FlowHost();
@@ -83,6 +104,16 @@ public class GameFlowTests
         Assert.Equal(new[] { 340 }, flow.Platform.FinalScores);
         Assert.Equal(GameManager.GameState.RemoveLevel, game.state);
         Assert.False(flow.Dialog<ResultPanel>(ResultDialog.Name).IsActive);
+
+        // Until a platform takes the screen (a game on its own never has one), the finished game stands
+        // still: the clock stops and the back key no longer pauses it.
+        var clock = game.GameTime;
+        flow.Host.Advance(5f);
+        Assert.Equal(clock, game.GameTime);
+        flow.Press(KeyCode.Escape);
+        flow.Host.Advance(1f);
+        Assert.Equal(GameManager.GameState.RemoveLevel, game.state);
+        Assert.False(flow.Dialog<PausePanel>(PauseDialog.Name).IsActive);
         Assert.False(flow.Store.HasKey(GameSettings.ScoreRecordKey));
         Assert.False(flow.Store.HasKey(GameSettings.RecordDayKey));
     }

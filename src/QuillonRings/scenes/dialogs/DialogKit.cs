@@ -108,9 +108,10 @@ public static class DialogKit
         var iconBack = Element("IconBack", row, new Vector2(-310, -14), new Vector2(112, 112));
         Image(iconBack, GameArt.RoundButton, GamePalette.ButtonNeutral);
         Image(Element("Icon", iconBack, new Vector2(0, 4), new Vector2(62, 62)), GameArt.Icon(icon), Color.White);
-        Label(Element("Caption", row, new Vector2(70, 44), new Vector2(width, 56)), caption, 44f, GamePalette.TextSecondary, TextAnchor.MiddleLeft);
+        // The caption sits clear above the handle's full height (a gap of about 14 units), never touching it.
+        Label(Element("Caption", row, new Vector2(70, 58), new Vector2(width, 56)), caption, 44f, GamePalette.TextSecondary, TextAnchor.MiddleLeft);
 
-        var rt = Element("Slider", row, new Vector2(70, -18), new Vector2(width, 84));
+        var rt = Element("Slider", row, new Vector2(70, -26), new Vector2(width, 84));
         var slider = rt.GameObject.AddComponent<Slider>();
         var track = Element("Track", rt, Vector2.Zero, new Vector2(width, 56));
         slider.TargetGraphic = Sliced(track, GameArt.SliderTrack, Color.White, raycast: true);
