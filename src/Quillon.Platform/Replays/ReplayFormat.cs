@@ -8,20 +8,22 @@ namespace Quillon.Platform;
 public sealed class ReplayFormatException(string message) : Exception(message);
 
 /// <summary>
-/// The replay file format, version 2 (version 1, without checkpoints, is still read). All numbers little-endian.
+/// The replay file format, version 3 (version 2, without checkpoints, and version 1, without the safe area
+/// either, are still read). All numbers little-endian.
 /// <code>
 /// "QRPL"            4 bytes, magic
-/// version           u16 = 1
+/// version           u16 = 3
 /// game version      u16 length + UTF-8
 /// seed              u64
 /// aspect            f32
+/// safe area         4 x f32: x, y, width, height as fractions of the view (version 2 on; whole view in 1)
 /// match record      u32 length + UTF-8 JSON
 /// frame count       u32
 /// per frame:        f32 delta time, u16 event count,
 ///                   per event: u8 kind, u16 key, f32 x, f32 y, u8 button
 /// outcome           u8 (0 unfinished, 1 finished, 2 aborted)
 /// final score       i32
-/// checkpoint count  u32 (version 2 on)
+/// checkpoint count  u32 (version 3 on)
 /// per checkpoint:   u32 frame index, u32 digest of the match state before that frame
 /// checksum          32 bytes, SHA-256 of every byte before it
 /// </code>
@@ -30,8 +32,13 @@ public sealed class ReplayFormatException(string message) : Exception(message);
 /// </summary>
 public static class ReplayFormat
 {
-    public const ushort Version = 2;
-    private const ushort FirstVersion = 1;
+    public const ushort Version = 3;
+
+    /// <summary>The first version, written before the safe area was kept; its matches were all played on the whole view.</summary>
+    public const ushort VersionWithoutSafeArea = 1;
+
+    /// <summary>The version written before the match state's checkpoints were kept.</summary>
+    public const ushort VersionWithoutCheckpoints = 2;
     private static readonly byte[] Magic = "QRPL"u8.ToArray();
     private const int MaxText = 1 << 20;
     /// <summary>The most frames any replay may hold; a reader that knows its game's match length passes a smaller bound.</summary>
@@ -48,6 +55,10 @@ public static class ReplayFormat
             WriteText16(w, replay.GameVersion);
             w.Write(replay.Seed);
             w.Write(replay.Aspect);
+            w.Write(replay.SafeArea.X);
+            w.Write(replay.SafeArea.Y);
+            w.Write(replay.SafeArea.Width);
+            w.Write(replay.SafeArea.Height);
             var match = Encoding.UTF8.GetBytes(replay.MatchJson);
             w.Write((uint)match.Length);
             w.Write(match);
@@ -88,7 +99,8 @@ public static class ReplayFormat
         if (data.Length < Magic.Length + 2 + 32) throw new ReplayFormatException("the file is too short to be a replay");
         if (!data[..4].SequenceEqual(Magic)) throw new ReplayFormatException("the file is not a replay (wrong magic)");
         var version = BinaryPrimitives.ReadUInt16LittleEndian(data[4..]);
-        if (version is < FirstVersion or > Version) throw new ReplayFormatException($"the replay has format version {version}; this game reads versions {FirstVersion} to {Version}");
+        if (version is < VersionWithoutSafeArea or > Version)
+            throw new ReplayFormatException($"the replay has format version {version}; this game reads versions {VersionWithoutSafeArea} to {Version}");
         var body = data[..^32];
         if (!SHA256.HashData(body).AsSpan().SequenceEqual(data[^32..]))
             throw new ReplayFormatException("the replay is damaged or truncated (checksum mismatch)");
@@ -97,6 +109,8 @@ public static class ReplayFormat
         var gameVersion = r.Text(r.U16());
         var seed = r.U64();
         var aspect = r.F32();
+        var safeArea = version == VersionWithoutSafeArea ? Replay.FullView : new Rect(r.F32(), r.F32(), r.F32(), r.F32());
+        if (!SoundFraction(safeArea)) throw new ReplayFormatException("the replay's safe area is not a part of the view");
         var matchLength = r.U32();
         if (matchLength > MaxText) throw new ReplayFormatException("the replay's match record is too large");
         var matchJson = r.Text((int)matchLength);
@@ -126,26 +140,14 @@ public static class ReplayFormat
         var outcome = r.U8();
         if (outcome > (byte)ReplayOutcome.Aborted) throw new ReplayFormatException("the replay has an unknown outcome");
         var score = r.I32();
-        var checkpoints = new List<ReplayCheckpoint>();
-        if (version >= 2)
-        {
-            var count = r.U32();
-            if (count > frameCount + 1) throw new ReplayFormatException("the replay claims more checkpoints than frames");
-            var last = -1L;
-            for (var i = 0; i < count; i++)
-            {
-                var frame = r.U32();
-                if (frame <= last || frame > frameCount) throw new ReplayFormatException("the replay's checkpoints are out of order");
-                last = frame;
-                checkpoints.Add(new ReplayCheckpoint((int)frame, r.U32()));
-            }
-        }
+        var checkpoints = version >= Version ? ReadCheckpoints(ref r, frameCount) : [];
         if (!r.AtEnd) throw new ReplayFormatException("the replay has bytes after its end");
         return new Replay
         {
             GameVersion = gameVersion,
             Seed = seed,
             Aspect = aspect,
+            SafeArea = safeArea,
             MatchJson = matchJson,
             Frames = frames,
             Outcome = (ReplayOutcome)outcome,
@@ -153,6 +155,26 @@ public static class ReplayFormat
             Checkpoints = checkpoints,
         };
     }
+
+    private static List<ReplayCheckpoint> ReadCheckpoints(ref SpanReader r, uint frameCount)
+    {
+        var count = r.U32();
+        if (count > frameCount + 1) throw new ReplayFormatException("the replay claims more checkpoints than frames");
+        var checkpoints = new List<ReplayCheckpoint>((int)count);
+        var last = -1L;
+        for (var i = 0; i < count; i++)
+        {
+            var frame = r.U32();
+            if (frame <= last || frame > frameCount) throw new ReplayFormatException("the replay's checkpoints are out of order");
+            last = frame;
+            checkpoints.Add(new ReplayCheckpoint((int)frame, r.U32()));
+        }
+        return checkpoints;
+    }
+
+    private static bool SoundFraction(Rect r) =>
+        float.IsFinite(r.X) && float.IsFinite(r.Y) && float.IsFinite(r.Width) && float.IsFinite(r.Height)
+        && r.X >= 0 && r.Y >= 0 && r.Width > 0 && r.Height > 0 && r.XMax <= 1.0001f && r.YMax <= 1.0001f;
 
     public static void Save(string path, Replay replay)
     {

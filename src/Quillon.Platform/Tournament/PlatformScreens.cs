@@ -22,7 +22,8 @@ internal abstract class PlatformScreens : Behaviour
         camera.GameObject.Tag = Camera.MainCameraTag;
         var canvas = LocalPlatformLook.Canvas(canvasName, camera);
         var screens = canvas.GameObject.AddComponent<T>();
-        screens.BindCanvas(canvas.Transform);
+        // The screens are laid out for a whole phone screen and shown inside its safe area.
+        screens.BindCanvas(UIFactory.SafeContent(canvas.Transform));
         return screens;
     }
 
@@ -31,8 +32,12 @@ internal abstract class PlatformScreens : Behaviour
 
     protected abstract void BuildScreen(Transform screen);
 
+    /// <summary>Runs every frame before the screen is checked for a rebuild: keys and the like.</summary>
+    protected virtual void OnFrame() { }
+
     protected internal override void Update()
     {
+        OnFrame();
         if (root is null || Revision is not { } revision || revision == shownRevision) return;
         shownRevision = revision;
         if (content is not null) GameObject.Destroy(content);

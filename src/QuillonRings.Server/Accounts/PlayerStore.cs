@@ -1,3 +1,4 @@
+using Quillon.Platform;
 using System.Globalization;
 using System.Text;
 using QuillonRings.Server.Api;
@@ -7,7 +8,7 @@ using QuillonRings.Server.Storage;
 
 namespace QuillonRings.Server.Accounts;
 
-public sealed record PlayerRow(long Id, string Name, SkillRating Skill, long RatedMs);
+public sealed record PlayerRow(long Id, string Name, PlayerRating Skill, long RatedMs);
 
 /// <summary>Accounts: registration, finding a player by token, and the ratings kept on them.</summary>
 public sealed class PlayerStore(ArenaDatabase database, TimeProvider clock)
@@ -26,7 +27,7 @@ public sealed class PlayerStore(ArenaDatabase database, TimeProvider clock)
         var player = await database.InTransactionAsync(async s =>
         {
             var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-            var start = SkillRating.Newcomer;
+            var start = PlayerRating.Newcomer;
             var id = await s.LongAsync(
                 "INSERT INTO players (name, token_hash, created_ms, rating, deviation, volatility, rated_ms) VALUES (@n, @h, @t, @r, @d, @v, @t) RETURNING id",
                 ("@n", clean), ("@h", hash), ("@t", now), ("@r", start.Rating), ("@d", start.Deviation), ("@v", start.Volatility)).ConfigureAwait(false);
@@ -43,12 +44,12 @@ public sealed class PlayerStore(ArenaDatabase database, TimeProvider clock)
     public static Task<PlayerRow?> GetAsync(DbSession s, long id) =>
         s.SingleAsync($"SELECT {Columns} FROM players WHERE id = @id", Map, ("@id", id));
 
-    public static Task SaveSkillAsync(DbSession s, long id, SkillRating r, long nowMs) =>
+    public static Task SaveSkillAsync(DbSession s, long id, PlayerRating r, long nowMs) =>
         s.ExecuteAsync("UPDATE players SET rating = @r, deviation = @d, volatility = @v, rated_ms = @t WHERE id = @id",
             ("@r", r.Rating), ("@d", r.Deviation), ("@v", r.Volatility), ("@t", nowMs), ("@id", id));
 
     /// <summary>The player's rating as of <paramref name="nowMs"/>: the deviation grown for the time away.</summary>
-    public static SkillRating SkillAt(PlayerRow p, long nowMs) => Glicko2.Age(p.Skill, TimeSpan.FromMilliseconds(nowMs - p.RatedMs));
+    public static PlayerRating SkillAt(PlayerRow p, long nowMs) => ArenaRating.Age(p.Skill, TimeSpan.FromMilliseconds(nowMs - p.RatedMs));
 
     /// <summary>A display name as shown to others: trimmed, control and formatting characters refused, bounded.</summary>
     public static string CleanName(string? name, int maxLength)
@@ -66,5 +67,5 @@ public sealed class PlayerStore(ArenaDatabase database, TimeProvider clock)
         return trimmed;
     }
 
-    private static PlayerRow Map(Row r) => new(r.Long(0), r.Text(1), new SkillRating(r.Double(2), r.Double(3), r.Double(4)), r.Long(5));
+    private static PlayerRow Map(Row r) => new(r.Long(0), r.Text(1), new PlayerRating(r.Double(2), r.Double(3), r.Double(4)), r.Long(5));
 }

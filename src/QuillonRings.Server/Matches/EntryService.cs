@@ -37,7 +37,7 @@ public sealed class EntryService(ArenaDatabase database, TimeProvider clock, Are
                 {
                     Match = r.Long(0),
                     Created = r.Long(1),
-                    Player = new PlayerRow(r.Long(2), r.Text(7), new Rating.SkillRating(r.Double(3), r.Double(4), r.Double(5)), r.Long(6)),
+                    Player = new PlayerRow(r.Long(2), r.Text(7), new PlayerRating(r.Double(3), r.Double(4), r.Double(5)), r.Long(6)),
                 },
                 ("@type", offer.Key), ("@open", MatchState.Open), ("@me", playerId), ("@limit", (long)CandidateLimit)).ConfigureAwait(false);
 

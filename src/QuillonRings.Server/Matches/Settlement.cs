@@ -36,13 +36,13 @@ public static class Settlement
         var results = Decide(sides);
         double? predicted = null, actual = null;
         var rated = sides.Count == 2 && sides.Any(x => x.Verified) && sides.All(x => x.State != EntryState.Abandoned);
-        SkillRating[] before = [];
+        PlayerRating[] before = [];
         if (rated)
         {
             var players = new PlayerRow[2];
             for (var i = 0; i < 2; i++) players[i] = (await PlayerStore.GetAsync(s, sides[i].PlayerId).ConfigureAwait(false))!;
             before = [PlayerStore.SkillAt(players[0], now), PlayerStore.SkillAt(players[1], now)];
-            predicted = Glicko2.WinChance(before[0], before[1]);
+            predicted = ArenaRating.WinChance(before[0], before[1]);
             actual = Points(results[0]);
         }
 
@@ -69,7 +69,7 @@ public static class Settlement
 
         if (rated)
             for (var i = 0; i < 2; i++)
-                await PlayerStore.SaveSkillAsync(s, sides[i].PlayerId, Glicko2.Update(before[i], before[1 - i], Points(results[i])), now).ConfigureAwait(false);
+                await PlayerStore.SaveSkillAsync(s, sides[i].PlayerId, ArenaRating.Update(before[i], before[1 - i], Points(results[i])), now).ConfigureAwait(false);
         return true;
     }
 

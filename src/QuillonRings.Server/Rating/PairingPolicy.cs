@@ -1,3 +1,4 @@
+using Quillon.Platform;
 namespace QuillonRings.Server.Rating;
 
 /// <summary>
@@ -13,13 +14,13 @@ public sealed record PairingPolicy
     public TimeSpan StepEvery { get; init; } = TimeSpan.FromSeconds(15);
     public double Cap { get; init; } = 400;
 
-    public double Window(SkillRating player, TimeSpan waited)
+    public double Window(PlayerRating player, TimeSpan waited)
     {
         var steps = waited <= TimeSpan.Zero || StepEvery <= TimeSpan.Zero ? 0 : Math.Floor(waited / StepEvery);
         return Math.Min(Cap, Math.Max(Base, player.Deviation) + Step * steps);
     }
 
-    public bool Accepts(SkillRating a, TimeSpan aWaited, SkillRating b, TimeSpan bWaited)
+    public bool Accepts(PlayerRating a, TimeSpan aWaited, PlayerRating b, TimeSpan bWaited)
     {
         var gap = Math.Abs(a.Rating - b.Rating);
         return gap <= Window(a, aWaited) && gap <= Window(b, bWaited);

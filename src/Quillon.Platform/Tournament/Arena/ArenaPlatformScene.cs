@@ -23,6 +23,14 @@ internal sealed class ArenaPlatformScreens : PlatformScreens
 
     protected override int? Revision => platform?.Revision;
 
+    /// <summary>The back key: every screen goes back to the lobby, the lobby leaves the platform.</summary>
+    protected override void OnFrame()
+    {
+        if (platform is null || !Input.GetKeyDown(KeyCode.Escape)) return;
+        if (platform.Screen == ArenaScreen.Lobby) platform.Leave();
+        else platform.ShowLobby();
+    }
+
     protected override void BuildScreen(Transform screen)
     {
         switch (platform!.Screen)
