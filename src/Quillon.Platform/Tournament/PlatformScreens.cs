@@ -41,11 +41,18 @@ internal abstract class PlatformScreens : Behaviour
         if (root is null || Revision is not { } revision || revision == shownRevision) return;
         shownRevision = revision;
         if (content is not null) GameObject.Destroy(content);
-        content = GameObject.CreateUI("Screen", root);
-        var rt = content.RectTransform!;
+        content = NewScreen(root);
+        BuildScreen(content.Transform);
+    }
+
+    /// <summary>An empty screen filling <paramref name="root"/>, to build one screen's elements under.</summary>
+    public static GameObject NewScreen(Transform root)
+    {
+        var screen = GameObject.CreateUI("Screen", root);
+        var rt = screen.RectTransform!;
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.One;
         rt.SizeDelta = Vector2.Zero;
-        BuildScreen(content.Transform);
+        return screen;
     }
 }

@@ -71,13 +71,7 @@ internal sealed class ArenaPlatformScreens : PlatformScreens
 
     private static void Offer(ArenaTournamentPlatform p, Transform t, LocalMatchOffer offer, float y, string line)
     {
-        var card = Element(offer.Key + "Offer", t, new Vector2(0, y), new Vector2(960, 290));
-        Panel(card, Card);
-        Label(Element("Title", card, new Vector2(-150, 75), new Vector2(600, 80)), offer.Title, 58, Text, TextAnchor.MiddleLeft);
-        Label(Element("Terms", card, new Vector2(-150, 0), new Vector2(600, 60)), $"Entry {offer.EntryText}   Prize {offer.PrizeText}", 38, offer.IsCash ? Second : Accent, TextAnchor.MiddleLeft);
-        Label(Element("Line", card, new Vector2(-150, -75), new Vector2(600, 60)), line, 28, Dim, TextAnchor.MiddleLeft);
-        Button("Play", card, new Vector2(320, 0), new Vector2(250, 150), offer.IsCash ? Second : Accent, "PLAY",
-            () => p.StartMatch(offer), interactable: p.CanAfford(offer) && !p.Busy && p.Account is not null);
+        OfferCard(t, offer, y, line, () => p.StartMatch(offer), p.CanAfford(offer) && !p.Busy && p.Account is not null);
     }
 
     private static void BuildResults(ArenaTournamentPlatform p, Transform t)

@@ -69,6 +69,17 @@ internal static class LocalPlatformLook
         Label(Element("Subtitle", t, new Vector2(0, 730), new Vector2(1000, 50)), subtitle, 32, Dim);
     }
 
+    /// <summary>A lobby's card for one match type: its title, entry and prize, a line about it, and its PLAY button.</summary>
+    public static void OfferCard(Transform t, LocalMatchOffer offer, float y, string line, Action play, bool interactable)
+    {
+        var card = Element(offer.Key + "Offer", t, new Vector2(0, y), new Vector2(960, 290));
+        Panel(card, Card);
+        Label(Element("Title", card, new Vector2(-150, 75), new Vector2(600, 80)), offer.Title, 58, Text, TextAnchor.MiddleLeft);
+        Label(Element("Terms", card, new Vector2(-150, 0), new Vector2(600, 60)), $"Entry {offer.EntryText}   Prize {offer.PrizeText}", 38, offer.IsCash ? Second : Accent, TextAnchor.MiddleLeft);
+        Label(Element("Line", card, new Vector2(-150, -75), new Vector2(600, 60)), line, 28, Dim, TextAnchor.MiddleLeft);
+        Button("Play", card, new Vector2(320, 0), new Vector2(250, 150), offer.IsCash ? Second : Accent, "PLAY", play, interactable);
+    }
+
     public static Button Button(string name, Transform parent, Vector2 position, Vector2 size, Color color, string text, Action onClick, bool interactable = true)
     {
         var rt = Element(name, parent, position, size);

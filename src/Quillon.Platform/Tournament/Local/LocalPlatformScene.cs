@@ -67,11 +67,7 @@ internal sealed class LocalPlatformScreens : Behaviour, IBeginDragHandler, IDrag
         if (platform.Revision == shownRevision) return;
         shownRevision = platform.Revision;
         if (content is not null) GameObject.Destroy(content);
-        content = GameObject.CreateUI("Screen", root);
-        var rt = content.RectTransform!;
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
+        content = PlatformScreens.NewScreen(root);
         switch (platform.Screen)
         {
             case LocalPlatformScreen.Results: BuildResults(platform, content.Transform); break;
@@ -120,13 +116,7 @@ internal sealed class LocalPlatformScreens : Behaviour, IBeginDragHandler, IDrag
 
     private static void Offer(LocalTournamentPlatform p, Transform t, LocalMatchOffer offer, float y, string line)
     {
-        var card = Element(offer.Key + "Offer", t, new Vector2(0, y), new Vector2(960, 290));
-        Panel(card, Card);
-        Label(Element("Title", card, new Vector2(-150, 75), new Vector2(600, 80)), offer.Title, 58, Text, TextAnchor.MiddleLeft);
-        Label(Element("Terms", card, new Vector2(-150, 0), new Vector2(600, 60)), $"Entry {offer.EntryText}   Prize {offer.PrizeText}", 38, offer.IsCash ? Second : Accent, TextAnchor.MiddleLeft);
-        Label(Element("Line", card, new Vector2(-150, -75), new Vector2(600, 60)), line, 28, Dim, TextAnchor.MiddleLeft);
-        Button("Play", card, new Vector2(320, 0), new Vector2(250, 150), offer.IsCash ? Second : Accent, "PLAY",
-            () => p.StartMatch(offer), interactable: p.CanAfford(offer));
+        OfferCard(t, offer, y, line, () => p.StartMatch(offer), p.CanAfford(offer));
     }
 
     private static void BuildResults(LocalTournamentPlatform p, Transform t)
