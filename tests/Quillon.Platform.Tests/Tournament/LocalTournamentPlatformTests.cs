@@ -378,6 +378,11 @@ public sealed class LocalTournamentPlatformTests : IDisposable
         Assert.Equal(2, buttons.Length);
         Assert.Equal(points, platform.State.Points);
 
+        // The back key while the question is up belongs to the question, not to the results screen.
+        host.PressKey(KeyCode.Escape);
+        host.Step();
+        Assert.Equal(LocalPlatformScreen.Results, platform.Screen);
+
         prompt.Answer!(answer);
         Assert.Equal(plays, Match.IsMatchInProgress);
         Assert.Equal(plays ? points - LocalMatchOffer.Points.EntryPoints : points, platform.State.Points);

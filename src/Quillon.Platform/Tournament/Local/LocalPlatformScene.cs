@@ -61,7 +61,7 @@ internal sealed class LocalPlatformScreens : Behaviour, IBeginDragHandler, IDrag
     protected internal override void Update()
     {
         if (platform is null || root is null) return;
-        if (Input.GetKeyDown(KeyCode.Escape)) Back(platform);
+        if (Input.GetKeyDown(KeyCode.Escape) && !asking) Back(platform);
         else if (platform.Screen == LocalPlatformScreen.History && Input.ScrollDelta != 0)
             platform.ScrollHistory(Input.ScrollDelta > 0 ? -1 : 1);
         if (platform.Revision == shownRevision) return;
@@ -190,9 +190,22 @@ internal sealed class LocalPlatformScreens : Behaviour, IBeginDragHandler, IDrag
     private static void Confirm(string title, string message, string yes, Action confirmed)
     {
         var prompt = Engine.Current?.Services.Get<IMessagePrompt>();
-        if (prompt is not null && prompt.Ask(title, message, ["Cancel", yes], answer => { if (answer == 1) confirmed(); })) return;
+        asking = true;
+        if (prompt is not null && prompt.Ask(title, message, ["Cancel", yes], answer =>
+            {
+                asking = false;
+                if (answer == 1) confirmed();
+            }))
+            return;
+        asking = false;
         confirmed();
     }
+
+    /// <summary>
+    /// A question is up: the back key is the question's (it closes the box), not the screen's. The box answers
+    /// even when it goes without a button, so this never stays set.
+    /// </summary>
+    private static bool asking;
 
     private static (string, Color) Headline(LocalMatchEntry m) => m switch
     {
