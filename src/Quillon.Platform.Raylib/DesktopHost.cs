@@ -62,7 +62,10 @@ public sealed class DesktopHost
         window = win;
         using var draw = new RaylibRenderer();
         renderer = draw;
-        using var audio = options.Sound ? new RaylibAudioOutput() : null;
+        using var device = options.Sound ? new RaylibAudioOutput() : null;
+        // A device that failed to open is not registered: the game then sees no output and takes its
+        // silent path (no music prepared for a device that cannot play it), as it does headless.
+        var audio = device is { Available: true } ? device : null;
         Log.Info($"DesktopHost - window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL renderer ready");
         engine.Renderer = draw;
         if (audio is not null) engine.Services.Set<IAudioOutput>(audio);
@@ -147,6 +150,7 @@ public sealed class DesktopHost
         }
         audio?.Pump();
         FrameCount++;
+        var firstFrame = FrameCount == 1;
 
         if (offscreen is { } done)
         {
@@ -164,6 +168,17 @@ public sealed class DesktopHost
             ScreenCapture.SaveGameView(shot, view);
         }
         Raylib.EndDrawing();
+        if (!firstFrame) return;
+        LogFirstFrame();
+        options.FirstFrameDrawn?.Invoke();
+    }
+
+    /// <summary>How long the player waited for a picture: the start-up figure that matters most.</summary>
+    private static void LogFirstFrame()
+    {
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"DesktopHost - first frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started"));
     }
 
     private void UpdateLayout()

@@ -171,8 +171,10 @@ public static class GameArt
         _ => throw new ArgumentOutOfRangeException(nameof(which), which, "not a picture"),
     };
 
-    private static Sprite Make(ArtCanvas canvas, string name, Vector2? pivot = null, bool mipmaps = true, Vector4 border = default) =>
-        new(canvas.ToTexture(name, mipmaps), pivot: pivot, pixelsPerUnit: PixelsPerUnit, border: border, name: name);
+    private static Sprite Make(ArtCanvas canvas, string name, Vector2? pivot = null, bool mipmaps = true, Vector4 border = default)
+    {
+        using (canvas) return new(canvas.ToTexture(name, mipmaps), pivot: pivot, pixelsPerUnit: PixelsPerUnit, border: border, name: name);
+    }
 
     /// <summary>Returns the cached sprite in <paramref name="slot"/>, making it once under a lock when it is missing.</summary>
     private static Sprite Cached<TKey>(ref Sprite? slot, TKey key, Func<TKey, Sprite> make)
