@@ -20,6 +20,7 @@ public sealed class DesktopHost
     private string? pendingScreenshot;
     private (string Path, int Width, int Height)? pendingOffscreen;
     private volatile bool stopRequested;
+    private bool firstScreenShown;
 
     public DesktopHost(Engine engine, DesktopHostOptions options)
     {
@@ -58,11 +59,24 @@ public sealed class DesktopHost
         }).Sanitised();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        using var win = new RaylibWindow(initial, options.Title, options.VSync);
+        // Opening the sound device (connecting to the sound server) and opening the window each take a good
+        // part of the start: they do not depend on each other, so the device opens while the window does.
+        var deviceOpening = options.Sound ? Task.Run<RaylibAudioOutput?>(static () => new RaylibAudioOutput()) : Task.FromResult<RaylibAudioOutput?>(null);
+        RaylibWindow win;
+        try
+        {
+            win = new RaylibWindow(initial, options.Title, options.VSync);
+        }
+        catch
+        {
+            CloseDevice(deviceOpening);
+            throw;
+        }
+        using var windowOpen = win;
         window = win;
         using var draw = new RaylibRenderer();
         renderer = draw;
-        using var device = options.Sound ? new RaylibAudioOutput() : null;
+        using var device = deviceOpening.GetAwaiter().GetResult();
         // A device that failed to open is not registered: the game then sees no output and takes its
         // silent path (no music prepared for a device that cannot play it), as it does headless.
         var audio = device is { Available: true } ? device : null;
@@ -87,6 +101,18 @@ public sealed class DesktopHost
             window = null;
         }
         return 0;
+    }
+
+    private static void CloseDevice(Task<RaylibAudioOutput?> opening)
+    {
+        try
+        {
+            opening.GetAwaiter().GetResult()?.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"DesktopHost - closing the sound device failed: {e.Message}");
+        }
     }
 
     private void OnStopSignal(PosixSignalContext context)
@@ -139,6 +165,9 @@ public sealed class DesktopHost
             renderer!.Target = target;
         }
 
+        // The first scene is built at the end of the first frame, so the first frame that starts with a
+        // scene loaded is the first that shows the player a screen.
+        var firstScreen = !firstScreenShown && engine.Scenes.LoadedScenes.Count > 0;
         Raylib.BeginDrawing();
         try
         {
@@ -150,7 +179,6 @@ public sealed class DesktopHost
         }
         audio?.Pump();
         FrameCount++;
-        var firstFrame = FrameCount == 1;
 
         if (offscreen is { } done)
         {
@@ -168,17 +196,18 @@ public sealed class DesktopHost
             ScreenCapture.SaveGameView(shot, view);
         }
         Raylib.EndDrawing();
-        if (!firstFrame) return;
-        LogFirstFrame();
-        options.FirstFrameDrawn?.Invoke();
+        if (!firstScreen) return;
+        firstScreenShown = true;
+        LogFirstScreen();
+        options.FirstScreenDrawn?.Invoke();
     }
 
-    /// <summary>How long the player waited for a picture: the start-up figure that matters most.</summary>
-    private static void LogFirstFrame()
+    /// <summary>How long the player waited for the first screen: the start-up figure that matters most.</summary>
+    private static void LogFirstScreen()
     {
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"DesktopHost - first frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started"));
+            $"DesktopHost - first screen drawn {sinceStart.TotalMilliseconds:F0} ms after the process started"));
     }
 
     private void UpdateLayout()

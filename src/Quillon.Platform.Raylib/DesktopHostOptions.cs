@@ -47,8 +47,8 @@ public sealed class DesktopHostOptions
     public bool Sound { get; init; } = true;
 
     /// <summary>
-    /// Called on the main thread once the first frame is on the screen: the moment to start preparing what
-    /// later screens need, so that work never delays the first picture.
+    /// Called on the main thread once the first screen (the first frame drawn with a scene loaded) is on the
+    /// display: the moment to start preparing what later screens need, so that work never delays it.
     /// </summary>
-    public Action? FirstFrameDrawn { get; init; }
+    public Action? FirstScreenDrawn { get; init; }
 }

@@ -106,7 +106,7 @@ public static class Program
     {
         var host = new DesktopHost(engine, new DesktopHostOptions
         {
-            FirstFrameDrawn = static () => ContentWarmUp.Start(),
+            FirstScreenDrawn = static () => ContentWarmUp.Start(),
             DataDirectory = dataDir,
             Width = line.Width,
             Height = line.Height,

@@ -34,7 +34,7 @@ for (int frame = 1; frame <= frames && !Raylib.WindowShouldClose(); frame++)
     if (frame == 1)
     {
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started"));
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first screen drawn {sinceStart.TotalMilliseconds:F0} ms after the process started"));
         Console.Out.Flush();
     }
 }
