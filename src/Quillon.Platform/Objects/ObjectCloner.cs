@@ -69,8 +69,10 @@ internal static class ObjectCloner
         if (source.Transform is RectTransform srt && copy.Transform is RectTransform crt) crt.CopyRectFrom(srt);
         copy.Transform.CopyLocalFrom(source.Transform);
 
-        foreach (var c in source.Components)
+        var components = source.ComponentList;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is Transform || c.IsDestroyed) continue;
             var fresh = (Component)PlanFor(c.GetType()).Create();
             if (c is Behaviour sb && fresh is Behaviour fb) fb.SetEnabledRaw(sb.Enabled);
@@ -78,10 +80,11 @@ internal static class ObjectCloner
             map[c] = fresh;
             scratch.Pairs.Add((c, fresh));
         }
-        foreach (var child in source.Transform.ChildList)
+        var children = source.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child.GameObject.IsDestroyed) continue;
-            CopyStructure(child.GameObject, copy.Transform, scratch);
+            if (children[i].GameObject.IsDestroyed) continue;
+            CopyStructure(children[i].GameObject, copy.Transform, scratch);
         }
         return copy;
     }
