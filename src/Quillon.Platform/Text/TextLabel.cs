@@ -205,7 +205,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
             }
             if (n > 0 && (texture != batchTexture || material != batchMaterial))
             {
-                context.List.AddTriangles(batchTexture, batchMaterial, VertexScratch.AsSpan(0, n), IndexScratch.AsSpan(0, t));
+                context.List.AddTriangles(batchTexture, batchMaterial, vertexScratch.AsSpan(0, n), indexScratch.AsSpan(0, t));
                 n = 0;
                 t = 0;
             }
@@ -219,21 +219,21 @@ public sealed class TextLabel : Graphic, ILayoutElement
                 if (k == 1) q = q with { X = q.X + shownFontSize * c.SizeScale * 0.06f };
                 EnsureScratch(n + 4, t + 6);
                 var ci = i * 4;
-                VertexScratch[n] = new DrawVertex(context.ToDraw(new Vector2(q.XMin, q.YMin)), new Vector2(uv0.X, uv1.Y), Tinted(shownColors[ci], tint, plainTint));
-                VertexScratch[n + 1] = new DrawVertex(context.ToDraw(new Vector2(q.XMin, q.YMax)), uv0, Tinted(shownColors[ci + 1], tint, plainTint));
-                VertexScratch[n + 2] = new DrawVertex(context.ToDraw(new Vector2(q.XMax, q.YMax)), new Vector2(uv1.X, uv0.Y), Tinted(shownColors[ci + 2], tint, plainTint));
-                VertexScratch[n + 3] = new DrawVertex(context.ToDraw(new Vector2(q.XMax, q.YMin)), uv1, Tinted(shownColors[ci + 3], tint, plainTint));
-                IndexScratch[t] = n;
-                IndexScratch[t + 1] = n + 1;
-                IndexScratch[t + 2] = n + 2;
-                IndexScratch[t + 3] = n;
-                IndexScratch[t + 4] = n + 2;
-                IndexScratch[t + 5] = n + 3;
+                vertexScratch[n] = new DrawVertex(context.ToDraw(new Vector2(q.XMin, q.YMin)), new Vector2(uv0.X, uv1.Y), Tinted(shownColors[ci], tint, plainTint));
+                vertexScratch[n + 1] = new DrawVertex(context.ToDraw(new Vector2(q.XMin, q.YMax)), uv0, Tinted(shownColors[ci + 1], tint, plainTint));
+                vertexScratch[n + 2] = new DrawVertex(context.ToDraw(new Vector2(q.XMax, q.YMax)), new Vector2(uv1.X, uv0.Y), Tinted(shownColors[ci + 2], tint, plainTint));
+                vertexScratch[n + 3] = new DrawVertex(context.ToDraw(new Vector2(q.XMax, q.YMin)), uv1, Tinted(shownColors[ci + 3], tint, plainTint));
+                indexScratch[t] = n;
+                indexScratch[t + 1] = n + 1;
+                indexScratch[t + 2] = n + 2;
+                indexScratch[t + 3] = n;
+                indexScratch[t + 4] = n + 2;
+                indexScratch[t + 5] = n + 3;
                 n += 4;
                 t += 6;
             }
         }
-        if (n > 0) context.List.AddTriangles(batchTexture, batchMaterial, VertexScratch.AsSpan(0, n), IndexScratch.AsSpan(0, t));
+        if (n > 0) context.List.AddTriangles(batchTexture, batchMaterial, vertexScratch.AsSpan(0, n), indexScratch.AsSpan(0, t));
     }
 
     private static Color32 Tinted(Color32 c, Color tint, bool plain)
@@ -242,13 +242,14 @@ public sealed class TextLabel : Graphic, ILayoutElement
         return new Color32((byte)(c.R * tint.R + 0.5f), (byte)(c.G * tint.G + 0.5f), (byte)(c.B * tint.B + 0.5f), (byte)(c.A * Mathf.Clamp01(tint.A) + 0.5f));
     }
 
-    private static DrawVertex[] VertexScratch => sharedVertices ??= new DrawVertex[64];
-    private static int[] IndexScratch => sharedIndices ??= new int[96];
+    // Named as the per-label fields they replace, so the drawing code reads as before.
+    private static DrawVertex[] vertexScratch => sharedVertices ??= new DrawVertex[64];
+    private static int[] indexScratch => sharedIndices ??= new int[96];
 
     private static void EnsureScratch(int vertices, int indices)
     {
-        if (vertices > VertexScratch.Length) Array.Resize(ref sharedVertices, Math.Max(vertices, VertexScratch.Length * 2));
-        if (indices > IndexScratch.Length) Array.Resize(ref sharedIndices, Math.Max(indices, IndexScratch.Length * 2));
+        if (vertices > vertexScratch.Length) Array.Resize(ref sharedVertices, Math.Max(vertices, vertexScratch.Length * 2));
+        if (indices > indexScratch.Length) Array.Resize(ref sharedIndices, Math.Max(indices, indexScratch.Length * 2));
     }
 
     // ---- layout -----------------------------------------------------------------------------------

@@ -31,12 +31,12 @@ public enum FillOrigin
 /// <summary>A picture on a canvas: a sprite (or a plain colour) over the element's rectangle.</summary>
 public sealed class Image : Graphic, ILayoutElement
 {
-    // Every image on a thread draws through one pair of Vertices buffers: images draw one at a time, and a
+    // Every image on a thread draws through one pair of scratch buffers: images draw one at a time, and a
     // pair for each image cost a third of a kilobyte for every one of the thousands a game makes.
     [ThreadStatic] private static DrawVertex[]? sharedVertices;
     [ThreadStatic] private static int[]? sharedIndices;
-    private static DrawVertex[] Vertices => sharedVertices ??= new DrawVertex[16];
-    private static int[] Indices => sharedIndices ??= new int[54];
+    private static DrawVertex[] scratch => sharedVertices ??= new DrawVertex[16];
+    private static int[] scratchIndices => sharedIndices ??= new int[54];
     private float fillAmount = 1f;
 
     /// <summary>The picture; null draws the rectangle in <see cref="Graphic.Color"/>.</summary>
@@ -171,25 +171,25 @@ public sealed class Image : Graphic, ILayoutElement
         var direction = FillClockwise ? -1f : 1f;
         var sweep = fillAmount * 2 * MathF.PI;
         var n = 0;
-        Vertices[n++] = RadialVertex(context, rect, uv0, uv1, Vector2.Zero, color);
-        Vertices[n++] = RadialVertex(context, rect, uv0, uv1, OnSquare(start), color);
+        scratch[n++] = RadialVertex(context, rect, uv0, uv1, Vector2.Zero, color);
+        scratch[n++] = RadialVertex(context, rect, uv0, uv1, OnSquare(start), color);
         // The square's corners sit at odd multiples of 45 degrees; include every one the sweep passes.
         var k = 0;
         while (true)
         {
             var cornerOffset = CornerOffset(start, direction, k++);
             if (cornerOffset >= sweep) break;
-            Vertices[n++] = RadialVertex(context, rect, uv0, uv1, OnSquare(start + direction * cornerOffset), color);
+            scratch[n++] = RadialVertex(context, rect, uv0, uv1, OnSquare(start + direction * cornerOffset), color);
         }
-        Vertices[n++] = RadialVertex(context, rect, uv0, uv1, OnSquare(start + direction * sweep), color);
+        scratch[n++] = RadialVertex(context, rect, uv0, uv1, OnSquare(start + direction * sweep), color);
         var t = 0;
         for (var i = 1; i + 1 < n; i++)
         {
-            Indices[t++] = 0;
-            Indices[t++] = i;
-            Indices[t++] = i + 1;
+            scratchIndices[t++] = 0;
+            scratchIndices[t++] = i;
+            scratchIndices[t++] = i + 1;
         }
-        context.List.AddTriangles(texture, Material, Vertices.AsSpan(0, n), Indices.AsSpan(0, t));
+        context.List.AddTriangles(texture, Material, scratch.AsSpan(0, n), scratchIndices.AsSpan(0, t));
     }
 
     /// <summary>The angle after <paramref name="start"/>, in the sweep's direction, of the k-th corner of the square.</summary>
@@ -237,20 +237,20 @@ public sealed class Image : Graphic, ILayoutElement
         Span<float> vs = [uv1.Y, uv1.Y - b.Y * dv, uv0.Y + b.W * dv, uv0.Y];
         for (var j = 0; j < 4; j++)
             for (var i = 0; i < 4; i++)
-                Vertices[j * 4 + i] = new DrawVertex(context.ToDraw(new Vector2(xs[i], ys[j])), new Vector2(us[i], vs[j]), color);
+                scratch[j * 4 + i] = new DrawVertex(context.ToDraw(new Vector2(xs[i], ys[j])), new Vector2(us[i], vs[j]), color);
         var t = 0;
         for (var j = 0; j < 3; j++)
             for (var i = 0; i < 3; i++)
             {
                 if (i == 1 && j == 1 && !FillCenter) continue;
                 var v = j * 4 + i;
-                Indices[t++] = v;
-                Indices[t++] = v + 4;
-                Indices[t++] = v + 5;
-                Indices[t++] = v;
-                Indices[t++] = v + 5;
-                Indices[t++] = v + 1;
+                scratchIndices[t++] = v;
+                scratchIndices[t++] = v + 4;
+                scratchIndices[t++] = v + 5;
+                scratchIndices[t++] = v;
+                scratchIndices[t++] = v + 5;
+                scratchIndices[t++] = v + 1;
             }
-        context.List.AddTriangles(texture, Material, Vertices, Indices.AsSpan(0, t));
+        context.List.AddTriangles(texture, Material, scratch, scratchIndices.AsSpan(0, t));
     }
 }
