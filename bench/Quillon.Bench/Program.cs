@@ -6,7 +6,8 @@ namespace Quillon.Bench;
 /// Runs the benchmarks the command line picks: <c>dotnet run -c Release --project bench/Quillon.Bench -- --filter '*'</c>.
 /// <c>-- --quick [NAME [FRAMES]]</c> instead prints a fast estimate of the scenarios' allocations and frame rates;
 /// <c>-- --matches COUNT [DIR]</c> plays that many verified autoplay matches in a row with managed memory after
-/// each (and saves their replays and one-line reports in DIR, to check later builds against).
+/// each (and saves their replays and one-line reports in DIR, to check later builds against);
+/// <c>-- --fuzz-config N</c> reads N hostile remote-configuration files.
 /// </summary>
 public static class Program
 {
@@ -22,6 +23,10 @@ public static class Program
             var save = dir.Length > 0 ? Directory.CreateDirectory(dir[0]).FullName : null;
             var run = MatchRun.Play(int.Parse(count, System.Globalization.CultureInfo.InvariantCulture), firstSeed: 1, verify: true, Console.Out, save);
             Environment.Exit(run.Passed ? 0 : 1);
+        }
+        if (args is ["--fuzz-config", var cases])
+        {
+            Environment.Exit(ConfigFuzz.RunMany(int.Parse(cases, System.Globalization.CultureInfo.InvariantCulture), Console.Out));
         }
         if (args is ["--verify", var folder])
         {

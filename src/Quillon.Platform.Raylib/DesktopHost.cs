@@ -21,12 +21,16 @@ public sealed class DesktopHost
     private (string Path, int Width, int Height)? pendingOffscreen;
     private volatile bool stopRequested;
     private bool firstScreenShown;
+    private bool screenshotFailed;
+    private readonly FramePacing pacing;
+    private bool benchmarking;
 
     public DesktopHost(Engine engine, DesktopHostOptions options)
     {
         if (!float.IsFinite(options.TimeScale) || options.TimeScale < 0) throw new ArgumentOutOfRangeException(nameof(options), "the time scale must be 0 or more");
         this.engine = engine;
         this.options = options;
+        pacing = new FramePacing(options.TargetFps);
     }
 
     /// <summary>Frames run so far.</summary>
@@ -46,7 +50,10 @@ public sealed class DesktopHost
         pendingOffscreen = (path, width, height);
     }
 
-    /// <summary>Runs until the window closes, the game quits or the frame limit is reached; returns the process exit code.</summary>
+    /// <summary>
+    /// Runs until the window closes, the game quits or the frame limit is reached; returns the process exit
+    /// code: 0, or 1 when a screenshot asked for could not be saved (a script must not take silence for a picture).
+    /// </summary>
     public int Run()
     {
         var settingsFile = new WindowSettingsFile(options.DataDirectory);
@@ -83,7 +90,7 @@ public sealed class DesktopHost
         Log.Info($"DesktopHost - window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL renderer ready");
         engine.Renderer = draw;
         if (audio is not null) engine.Services.Set<IAudioOutput>(audio);
-        Raylib.SetTargetFPS(options.TargetFps);
+        ApplyPacing();
         // Ctrl+C in the terminal or a polite kill end the loop normally, so the window is still remembered.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
@@ -100,7 +107,7 @@ public sealed class DesktopHost
             renderer = null;
             window = null;
         }
-        return 0;
+        return screenshotFailed ? 1 : 0;
     }
 
     private static void CloseDevice(Task<RaylibAudioOutput?> opening)
@@ -179,11 +186,12 @@ public sealed class DesktopHost
         }
         audio?.Pump();
         FrameCount++;
+        if (!benchmarking) ApplyPacing();
 
         if (offscreen is { } done)
         {
             renderer!.Target = null;
-            ScreenCapture.SaveTarget(done.Path, target);
+            if (!ScreenCapture.SaveTarget(done.Path, target)) screenshotFailed = true;
             // The window still needs a picture this frame: the off-screen one, fitted into the view.
             renderer.PresentTarget(target);
             Raylib.UnloadRenderTexture(target);
@@ -193,7 +201,7 @@ public sealed class DesktopHost
         if (pendingScreenshot is { } shot)
         {
             pendingScreenshot = null;
-            ScreenCapture.SaveGameView(shot, view);
+            if (!ScreenCapture.SaveGameView(shot, view)) screenshotFailed = true;
         }
         Raylib.EndDrawing();
         if (!firstScreen) return;
@@ -208,6 +216,28 @@ public sealed class DesktopHost
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"DesktopHost - first screen drawn {sinceStart.TotalMilliseconds:F0} ms after the process started"));
+    }
+
+    /// <summary>
+    /// Follows the application's frame rate and vertical sync: a game that sets them in its first scene
+    /// runs at that pace from the next frame on. The host's own option can only turn vertical sync on.
+    /// </summary>
+    private void ApplyPacing()
+    {
+        var app = engine.Services.Get<IApplicationServices>();
+        var vSyncCount = app?.VSyncCount ?? 0;
+        var (rateChanged, vsyncChanged) = pacing.Update(app?.TargetFrameRate ?? -1, options.VSync ? Math.Max(1, vSyncCount) : vSyncCount);
+        if (rateChanged)
+        {
+            Raylib.SetTargetFPS(pacing.FrameRate);
+            Log.Info($"DesktopHost - target frame rate {(pacing.FrameRate > 0 ? pacing.FrameRate.ToString(System.Globalization.CultureInfo.InvariantCulture) : "uncapped")}");
+        }
+        if (vsyncChanged)
+        {
+            if (pacing.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Log.Info($"DesktopHost - vertical sync {(pacing.VSync ? "on" : "off")}");
+        }
     }
 
     private void UpdateLayout()
@@ -230,6 +260,7 @@ public sealed class DesktopHost
     private void RunBenchmark(int frames, RaylibAudioOutput? audio)
     {
         const int warmUp = 30;
+        benchmarking = true;
         Raylib.SetTargetFPS(0);
         var scene = new FrameTimeStats(frames);
         var empty = new FrameTimeStats(frames);

@@ -54,7 +54,7 @@ internal static class KeyMap
         for (var i = 0; i < 10; i++)
         {
             keys.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
-            keys.Add((KeyboardKey.Kp0 + i, KeyCode.Alpha0 + i));
+            keys.Add((KeyboardKey.Kp0 + i, KeyCode.Keypad0 + i));
         }
         for (var i = 0; i < 12; i++) keys.Add((KeyboardKey.F1 + i, KeyCode.F1 + i));
         return keys.ToArray();

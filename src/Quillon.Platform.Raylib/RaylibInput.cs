@@ -16,6 +16,7 @@ internal sealed class RaylibInput
     private readonly bool[] sent = new bool[KeyMap.Keys.Length];
     /// <summary>Keys whose press was taken by the window (fullscreen switch), so their release is kept back too.</summary>
     private readonly bool[] swallowed = new bool[KeyMap.Keys.Length];
+    private readonly GamepadKeys gamepad = new();
     private Vector2 lastPointer = new(float.NaN, float.NaN);
     private bool backgrounded;
 
@@ -24,6 +25,7 @@ internal sealed class RaylibInput
         var input = engine.Input;
         UpdateFocus(engine, window);
         PollKeys(input, window);
+        gamepad.Update(backgrounded ? GamepadSnapshot.Idle : ReadGamepad(), input);
         var pointer = view.WindowToView(Raylib.GetMousePosition() * window.PixelScale);
         if (pointer != lastPointer)
         {
@@ -73,6 +75,23 @@ internal sealed class RaylibInput
             swallowed[i] = false;
         }
         if (toggle) window.ToggleFullscreen();
+    }
+
+    /// <summary>The first connected gamepad; none reads as idle, so plugging one in or out mid-game changes nothing else.</summary>
+    private static GamepadSnapshot ReadGamepad()
+    {
+        const int pad = 0;
+        if (!Raylib.IsGamepadAvailable(pad)) return GamepadSnapshot.Idle;
+        return new GamepadSnapshot(
+            Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown),
+            Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight),
+            Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight),
+            Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp),
+            Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown),
+            Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft),
+            Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight),
+            Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX),
+            Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
     }
 
     /// <summary>Forgets the keys the game was told are down, after it was told they all went up.</summary>

@@ -10,6 +10,9 @@ namespace Quillon.Platform;
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
+    private const int MaxOpeningWidth = 7680;
+    private const int MaxOpeningHeight = 4320;
+
     private WindowSettings windowed;
     private bool open;
 
@@ -21,10 +24,29 @@ public sealed class RaylibWindow : IDisposable
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(settings.Width, settings.Height, title);
+        // Without a display the native layer would crash the process rather than fail; ask first.
+        if (!DisplayProbe.IsAvailable(out var noDisplay)) throw new WindowUnavailableException(noDisplay);
+        // The monitor's size is known only once the window exists: open no larger than any usual screen, then fit.
+        var opening = settings.FittedTo(MaxOpeningWidth, MaxOpeningHeight);
+        Raylib.InitWindow(opening.Width, opening.Height, title);
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be created (no display or no OpenGL 3.3)");
         open = true;
         Raylib.SetWindowMinSize(WindowSettings.MinimumWidth, WindowSettings.MinimumHeight);
+        var monitor = Raylib.GetCurrentMonitor();
+        var fitted = settings.FittedTo(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (fitted != settings)
+        {
+            Log.Info($"Window - the remembered {settings.Width}x{settings.Height} does not fit the screen; opening at {fitted.Width}x{fitted.Height}");
+            settings = fitted;
+        }
+        if (opening.Width != settings.Width || opening.Height != settings.Height)
+        {
+            Raylib.SetWindowSize(settings.Width, settings.Height);
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + (Raylib.GetMonitorWidth(monitor) - settings.Width) / 2,
+                (int)origin.Y + (Raylib.GetMonitorHeight(monitor) - settings.Height) / 2);
+        }
         if (settings.X is { } x && settings.Y is { } y && IsOnSomeMonitor(x, y, settings.Width, settings.Height))
             Raylib.SetWindowPosition(x, y);
         windowed = settings with { Fullscreen = false };

@@ -36,9 +36,31 @@ public sealed record WindowSettings
             Y = posOk ? Y : null,
         };
     }
+
+    /// <summary>
+    /// The same window made to fit a monitor of <paramref name="monitorWidth"/> x <paramref name="monitorHeight"/>:
+    /// a remembered size larger than the screen (a screen since replaced by a smaller one, a hand-edited file)
+    /// shrinks, keeping its shape, and opens centred. An unknown monitor size (0) leaves it as it is.
+    /// </summary>
+    public WindowSettings FittedTo(int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0 || (Width <= monitorWidth && Height <= monitorHeight)) return this;
+        var scale = Math.Min(monitorWidth / (double)Width, monitorHeight / (double)Height);
+        return this with
+        {
+            Width = Math.Clamp((int)(Width * scale), Math.Min(MinimumWidth, monitorWidth), monitorWidth),
+            Height = Math.Clamp((int)(Height * scale), Math.Min(MinimumHeight, monitorHeight), monitorHeight),
+            X = null,
+            Y = null,
+        };
+    }
 }
 
-/// <summary>Reads and writes <c>window.json</c> in the data folder. A missing or broken file means the defaults.</summary>
+/// <summary>
+/// Reads and writes <c>window.json</c> in the data folder. A missing file means the defaults; a damaged one
+/// also means the defaults, and is moved aside under a dated name first, so closing the game does not
+/// write over what was there.
+/// </summary>
 public sealed class WindowSettingsFile
 {
     public const string FileName = "window.json";
@@ -58,18 +80,23 @@ public sealed class WindowSettingsFile
 
     public WindowSettings Load()
     {
+        var status = AtomicFile.TryReadAll(Path, MaximumBytes, out var bytes, out var error);
+        if (status == AtomicFile.ReadStatus.Missing) return WindowSettings.Default;
+        if (status == AtomicFile.ReadStatus.Unreadable)
+        {
+            Log.Error($"WindowSettingsFile.Load() - {Path} unreadable, using the default window: {error}");
+            return WindowSettings.Default;
+        }
         try
         {
-            var info = new FileInfo(Path);
-            if (!info.Exists) return WindowSettings.Default;
-            if (info.Length > MaximumBytes) throw new InvalidDataException("the file is too large");
-            var settings = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(Path), Json)
-                           ?? throw new InvalidDataException("the file is empty");
+            if (status == AtomicFile.ReadStatus.TooLarge) throw new InvalidDataException(error);
+            var settings = JsonSerializer.Deserialize<WindowSettings>(bytes, Json)
+                           ?? throw new InvalidDataException("the file holds null");
             return settings.Sanitised();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException)
         {
-            Log.Error($"WindowSettingsFile.Load() - {Path} unreadable, using the default window: {e.Message}");
+            AtomicFile.SetAside(Path, "WindowSettingsFile.Load()", e.Message, "using the default window");
             return WindowSettings.Default;
         }
     }
@@ -87,11 +114,13 @@ public sealed class WindowSettingsFile
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, Path, overwrite: true);
+            PersistenceHealth.ReportSuccess(Path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"WindowSettingsFile.Save() - could not write {Path}: {e.Message}");
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            AtomicFile.DeleteQuietly(temp);
+            PersistenceHealth.ReportFailure(Path, e.Message);
         }
     }
 }

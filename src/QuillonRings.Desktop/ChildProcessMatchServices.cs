@@ -9,13 +9,22 @@ namespace QuillonRings.Desktop;
 /// Runs this executable's own match tools (<c>--replay</c>, <c>--autoplay</c>) in a child process. A
 /// re-simulated match needs an engine and game of its own, and the game's singletons are per process, so
 /// a child keeps it apart from the match on screen and keeps the window's frames smooth meanwhile.
-/// Arguments go to the child as a list, never through a shell.
+/// Arguments go to the child as a list, never through a shell. Each child is a whole game in memory, so
+/// only a few (<see cref="Children"/>) run at once and the rest wait their turn (a start that finds twenty
+/// matches to check again must not start forty processes).
 /// </summary>
 public static class ChildProcessTool
 {
+    /// <summary>How long one child may run, counted from its start, not from its place in the queue.</summary>
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
 
-    public static async Task<JsonElement> RunJsonAsync(IReadOnlyList<string> toolArguments, CancellationToken cancel)
+    /// <summary>Children running at once: a few, leaving cores for the window.</summary>
+    public static readonly ConcurrencyLimit Children = new(Math.Clamp(Environment.ProcessorCount / 4, 1, 3));
+
+    public static Task<JsonElement> RunJsonAsync(IReadOnlyList<string> toolArguments, CancellationToken cancel) =>
+        Children.RunAsync(() => RunOneAsync(toolArguments, cancel), cancel);
+
+    private static async Task<JsonElement> RunOneAsync(IReadOnlyList<string> toolArguments, CancellationToken cancel)
     {
         var start = StartInfo();
         foreach (var a in toolArguments) start.ArgumentList.Add(a);

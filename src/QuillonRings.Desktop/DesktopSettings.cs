@@ -18,14 +18,29 @@ public sealed record DesktopSettings
     /// <summary>The package name of the store that installed the game, or null.</summary>
     public string? InstallerName { get; init; }
 
+    /// <summary>A settings file larger than this is not one a person wrote; it is not read.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
+    /// <summary>
+    /// The settings in <paramref name="dataFolder"/>. A file that cannot be read means no settings; one that
+    /// is not a JSON object is moved aside and logged. Fields of the wrong kind are ignored one by one.
+    /// </summary>
     public static DesktopSettings Load(string dataFolder)
     {
         var path = Path.Combine(dataFolder, FileName);
-        if (!File.Exists(path)) return new DesktopSettings();
+        var status = AtomicFile.TryReadAll(path, MaxFileBytes, out var bytes, out var error);
+        if (status == AtomicFile.ReadStatus.Missing) return new DesktopSettings();
+        if (status == AtomicFile.ReadStatus.Unreadable)
+        {
+            Log.Error($"DesktopSettings.Load() - {path} is unreadable ({error}); using no settings");
+            return new DesktopSettings();
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            if (status == AtomicFile.ReadStatus.TooLarge) throw new InvalidDataException(error);
+            using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"the top level is {root.ValueKind}, not an object");
             Uri? url = null;
             if (root.TryGetProperty("remoteConfigUrl", out var u) && u.ValueKind == JsonValueKind.String
                 && Uri.TryCreate(u.GetString(), UriKind.Absolute, out var parsed) && parsed.Scheme is "http" or "https")
@@ -33,9 +48,9 @@ public sealed record DesktopSettings
             string? installer = root.TryGetProperty("installerName", out var i) && i.ValueKind == JsonValueKind.String ? i.GetString() : null;
             return new DesktopSettings { RemoteConfigUrl = url, InstallerName = installer };
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException)
         {
-            Log.Error($"DesktopSettings.Load() - {path} is unreadable ({e.Message}); using no settings");
+            AtomicFile.SetAside(path, "DesktopSettings.Load()", e.Message, "using no settings");
             return new DesktopSettings();
         }
     }

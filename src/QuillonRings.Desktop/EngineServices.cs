@@ -28,6 +28,7 @@ public static class EngineServices
             Verifier = new ChildProcessMatchVerifier(),
             Opponents = new ChildProcessOpponent(),
             GameVersion = ApplicationServices.EntryAssemblyVersion(),
+            MaxReplayFrames = MatchLength.MaxFrames,
         }));
         GameResources.RegisterAll();
         remote.StartFetch();

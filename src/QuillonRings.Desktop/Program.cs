@@ -59,21 +59,15 @@ public static class Program
     private static int Run(CommandLine line)
     {
         var dataDir = DataFolders.Resolve(line.DataDirectory);
-        Directory.CreateDirectory(dataDir);
-        using var logFile = FileLogSink.Create(dataDir);
-        Log.AddSink(logFile);
-        try
+        var version = ApplicationServices.EntryAssemblyVersion();
+        return CrashGuard.Run(dataDir, version, ExitFailed, () =>
         {
-            Log.Info($"Quillon Rings {ApplicationServices.EntryAssemblyVersion()} starting on {Environment.OSVersion}");
+            Log.Info($"Quillon Rings {version} starting on {Environment.OSVersion}");
             Log.Info($"Program - data folder: {dataDir}");
             using var engine = new Engine(unchecked((ulong)DateTime.UtcNow.Ticks));
             EngineServices.Install(engine, dataDir, DesktopSettings.Load(dataDir));
             return RunScenes(engine, line, dataDir);
-        }
-        finally
-        {
-            Log.RemoveSink(logFile);
-        }
+        });
     }
 
     private static int RunScenes(Engine engine, CommandLine line, string dataDir)

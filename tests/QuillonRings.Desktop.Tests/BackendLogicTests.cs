@@ -52,4 +52,18 @@ public sealed class BackendLogicTests
         Assert.Equal(99, stats.P99);
         Assert.Equal(0, new FrameTimeStats(4).Median);
     }
+
+    [Fact]
+    public void The_window_follows_the_applications_frame_rate_and_vertical_sync_only_when_they_change()
+    {
+        var pacing = new FramePacing(defaultFrameRate: 60);
+        Assert.Equal((true, true), pacing.Update(targetFrameRate: -1, vSyncCount: 0));
+        Assert.Equal((60, false), (pacing.FrameRate, pacing.VSync));
+        Assert.Equal((false, false), pacing.Update(-1, 0));
+        Assert.Equal((false, false), pacing.Update(60, 0));
+        Assert.Equal((true, true), pacing.Update(30, 2));
+        Assert.Equal((30, true), (pacing.FrameRate, pacing.VSync));
+        Assert.Equal((true, false), pacing.Update(0, 1));
+        Assert.Equal(60, pacing.FrameRate);
+    }
 }

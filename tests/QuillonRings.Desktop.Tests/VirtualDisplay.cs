@@ -33,30 +33,25 @@ public sealed partial class VirtualDisplay : IDisposable
             SkipReason = "no DISPLAY and no Xvfb on PATH (apt-get install xvfb)";
             return;
         }
-        for (var number = 90; number < 160 && Display is null; number++)
+        // -displayfd lets the server take the first free display number itself and tell it, so test runs
+        // started at the same moment by other processes never pick the same number and stop each other's server.
+        var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        var p = Process.Start(start)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result, out var number) && !p.HasExited)
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
-            var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
-            var p = Process.Start(start)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var socket = $"/tmp/.X11-unix/X{number}";
-            var deadline = Stopwatch.StartNew();
-            while (!File.Exists(socket) && !p.HasExited && deadline.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
-            if (File.Exists(socket) && !p.HasExited)
-            {
-                server = p;
-                Display = $":{number}";
-            }
-            else if (!p.HasExited)
-            {
-                p.Kill();
-                p.Dispose();
-            }
+            server = p;
+            Display = $":{number}";
         }
-        if (Display is null) SkipReason = "Xvfb did not start on any free display number";
+        else
+        {
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+        }
+        if (Display is null) SkipReason = "Xvfb did not start";
     }
 
     /// <summary>The display to open windows on, or null.</summary>

@@ -56,4 +56,15 @@ public sealed class WindowSmokeTests : IClassFixture<VirtualDisplay>, IDisposabl
         var warmedUp = log.IndexOf("ContentWarmUp - pictures and sounds ready", StringComparison.Ordinal);
         Assert.True(warmedUp < 0 || warmedUp > firstScreen, "content was prepared before the first screen\n" + log);
     }
+
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_makes_the_run_fail()
+    {
+        Skip.If(display.SkipReason is not null, display.SkipReason);
+        var env = display.Display is { } d ? new Dictionary<string, string> { ["DISPLAY"] = d } : null;
+        // Nobody, not even the administrator, can make a folder under /proc.
+        var result = DesktopProcess.Run(["--data-dir", dir, "--scene", "demoScene", "--frames", "3", "--screenshot", "/proc/qr-no-such/shot.png"], env);
+        Assert.True(result.ExitCode == 1, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        Assert.Contains("ScreenCapture - could not write", result.Errors);
+    }
 }

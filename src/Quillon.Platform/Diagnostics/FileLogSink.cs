@@ -68,15 +68,27 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Flush()
     {
-        lock (gate) writer?.Flush();
+        lock (gate)
+        {
+            try { writer?.Flush(); }
+            catch (IOException) { /* a full disk: the lines stay buffered and go out with a later flush */ }
+        }
     }
 
+    /// <summary>Closes the file. A disk that has filled up loses the last buffered lines, never the game's exit.</summary>
     public void Dispose()
     {
         lock (gate)
         {
-            writer?.Dispose();
+            if (writer is null) return;
+            var closing = writer;
             writer = null;
+            try { closing.Dispose(); }
+            catch (IOException)
+            {
+                try { closing.BaseStream.Dispose(); }
+                catch (IOException) { /* nothing more can be done for a file that cannot be written */ }
+            }
         }
     }
 

@@ -10,6 +10,8 @@ internal static class EngineSystems
         // Canvases are placed in the render system's early phase, so pointer events routed after it hit them where they are.
         yield return new RenderSystem();
         yield return new EventSystem();
+        // After pointer events, so a press in the same frame as a key hides the focus before the key moves it.
+        yield return new KeyboardNavigation();
         yield return new AnimationSystem();
         yield return new ParticleSystemManager();
         yield return new GuiSystem();

@@ -7,11 +7,15 @@ public enum KeyCode
     Backspace = 8,
     Tab = 9,
     Return = 13,
+    /// <summary>Pause: a gamepad's Start button arrives as this key.</summary>
+    Pause = 19,
     Escape = 27,
     Space = 32,
     Alpha0 = 48, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
     A = 97, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Delete = 127,
+    /// <summary>The number pad's digits, told apart from the top row so the pad can stand for the 3 x 3 board.</summary>
+    Keypad0 = 256, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
     UpArrow = 273, DownArrow, RightArrow, LeftArrow,
     Insert = 277, Home, End, PageUp, PageDown,
     F1 = 282, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,

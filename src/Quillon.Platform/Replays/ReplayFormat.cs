@@ -31,7 +31,8 @@ public static class ReplayFormat
     public const ushort Version = 1;
     private static readonly byte[] Magic = "QRPL"u8.ToArray();
     private const int MaxText = 1 << 20;
-    private const int MaxFrames = 10_000_000;
+    /// <summary>The most frames any replay may hold; a reader that knows its game's match length passes a smaller bound.</summary>
+    public const int MaxFrames = 10_000_000;
     private const int MaxEventsPerFrame = 4096;
 
     public static void Write(Stream output, Replay replay)
@@ -69,8 +70,11 @@ public static class ReplayFormat
         output.Write(SHA256.HashData(body));
     }
 
-    /// <summary>Reads a replay; throws <see cref="ReplayFormatException"/> with a plain reason for anything but a sound file.</summary>
-    public static Replay Read(ReadOnlySpan<byte> data)
+    /// <summary>
+    /// Reads a replay; throws <see cref="ReplayFormatException"/> with a plain reason for anything but a sound
+    /// file. One that claims more than <paramref name="maxFrames"/> frames is refused before any is read.
+    /// </summary>
+    public static Replay Read(ReadOnlySpan<byte> data, int maxFrames = MaxFrames)
     {
         if (data.Length < Magic.Length + 2 + 32) throw new ReplayFormatException("the file is too short to be a replay");
         if (!data[..4].SequenceEqual(Magic)) throw new ReplayFormatException("the file is not a replay (wrong magic)");
@@ -88,7 +92,8 @@ public static class ReplayFormat
         if (matchLength > MaxText) throw new ReplayFormatException("the replay's match record is too large");
         var matchJson = r.Text((int)matchLength);
         var frameCount = r.U32();
-        if (frameCount > MaxFrames) throw new ReplayFormatException("the replay claims too many frames");
+        if (frameCount > Math.Min(maxFrames, MaxFrames))
+            throw new ReplayFormatException($"the replay claims {frameCount} frames, more than a match can have ({Math.Min(maxFrames, MaxFrames)})");
         var frames = new List<ReplayFrame>((int)Math.Min(frameCount, 100_000));
         for (var i = 0; i < frameCount; i++)
         {
@@ -132,12 +137,12 @@ public static class ReplayFormat
         AtomicFile.Write(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
     }
 
-    public static Replay Load(string path)
+    public static Replay Load(string path, int maxFrames = MaxFrames)
     {
         var info = new FileInfo(path);
         if (!info.Exists) throw new ReplayFormatException($"no replay file at {path}");
         if (info.Length > 256L << 20) throw new ReplayFormatException("the replay file is too large");
-        return Read(File.ReadAllBytes(path));
+        return Read(File.ReadAllBytes(path), maxFrames);
     }
 
     private static void WriteText16(BinaryWriter w, string s)

@@ -35,7 +35,7 @@ public static class Application
 
     public static int VSyncCount
     {
-        get => Services?.VSyncCount ?? 1;
+        get => Services?.VSyncCount ?? 0;
         set { if (Services is { } s) s.VSyncCount = value; }
     }
 
@@ -49,5 +49,11 @@ public static class Application
     {
         get => Services?.QualityLevel ?? 0;
         set { if (Services is { } s) s.QualityLevel = value; }
+    }
+
+    public static int PixelLightCount
+    {
+        get => Services?.PixelLightCount ?? 0;
+        set { if (Services is { } s) s.PixelLightCount = value; }
     }
 }

@@ -32,9 +32,10 @@ public sealed class ApplicationServices : IApplicationServices
     public string Version { get; }
     public string? InstallerName { get; }
     public int TargetFrameRate { get; set; } = -1;
-    public int VSyncCount { get; set; } = 1;
+    public int VSyncCount { get; set; }
     public int AntiAliasing { get; set; }
     public int QualityLevel { get; set; } = 1;
+    public int PixelLightCount { get; set; }
     public string DataPath { get; }
     public string PersistentDataPath { get; }
     public string StreamingAssetsPath { get; }
@@ -65,16 +66,18 @@ public sealed class ApplicationServices : IApplicationServices
 
     /// <summary>
     /// Accepts an absolute link of an allowed scheme. It is given back as written (store links are matched
-    /// by their exact text, which the parsed form would change) except that spaces become %20; control
-    /// characters are refused, so the opener sees one well-formed argument.
+    /// by their exact text, which the parsed form would change) except that spaces become %20. Refused: control
+    /// characters, so the opener sees one well-formed argument; invisible formatting and direction-override
+    /// characters and line separators (also percent-encoded), which make a link read as another; a user name
+    /// or password before the host ("https://store.example@elsewhere/"); and a host in letters other than
+    /// ASCII, which can imitate a known one, unless written in its punycode ("xn--") form.
     /// </summary>
     public static bool TryCheckUrl(string? url, out string checkedUrl, out string reason)
     {
         checkedUrl = "";
         if (string.IsNullOrWhiteSpace(url)) { reason = "empty"; return false; }
         if (url.Length > MaxUrlLength) { reason = "too long"; return false; }
-        foreach (var c in url)
-            if (char.IsControl(c)) { reason = "control characters"; return false; }
+        if (FindMisleadingCharacter(url) is { } bad) { reason = bad; return false; }
         url = url.Trim().Replace(" ", "%20", StringComparison.Ordinal);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) { reason = "not an absolute link"; return false; }
         if (!AllowedSchemes.Contains(uri.Scheme)) { reason = $"the scheme \"{uri.Scheme}\" is not allowed"; return false; }
@@ -83,9 +86,32 @@ public sealed class ApplicationServices : IApplicationServices
             reason = "no host";
             return false;
         }
+        if (uri.UserInfo.Length > 0) { reason = "a user name or password before the host"; return false; }
+        foreach (var c in uri.Host)
+            if (c > 0x7F) { reason = "a host that is not ASCII (write it in punycode)"; return false; }
+        string unescaped;
+        try { unescaped = Uri.UnescapeDataString(url); }
+        catch (UriFormatException) { reason = "bad percent-encoding"; return false; }
+        if (FindMisleadingCharacter(unescaped) is { } hidden) { reason = hidden + " (percent-encoded)"; return false; }
         checkedUrl = url;
         reason = "";
         return true;
+    }
+
+    /// <summary>Why <paramref name="text"/> could show something other than what it is, or null.</summary>
+    private static string? FindMisleadingCharacter(string text)
+    {
+        foreach (var c in text)
+        {
+            if (char.IsControl(c)) return "control characters";
+            switch (char.GetUnicodeCategory(c))
+            {
+                case System.Globalization.UnicodeCategory.Format: return "invisible or direction-changing characters";
+                case System.Globalization.UnicodeCategory.LineSeparator:
+                case System.Globalization.UnicodeCategory.ParagraphSeparator: return "line separators";
+            }
+        }
+        return null;
     }
 
     /// <summary>The entry assembly's informational version without the source revision the build appends after '+'.</summary>

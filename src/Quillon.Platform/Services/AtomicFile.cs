@@ -5,30 +5,51 @@ namespace Quillon.Platform;
 /// the same folder, is flushed to the disk, and then takes the old file's place in one rename, the old
 /// file kept as a backup. A reader therefore sees the old content or the new, never a mixture.
 /// </summary>
-internal static class AtomicFile
+public static class AtomicFile
 {
     public const string TempSuffix = ".tmp";
     public const string BackupSuffix = ".bak";
 
     public static string BackupPath(string path) => path + BackupSuffix;
 
-    /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>; the previous file becomes the backup.</summary>
+    /// <summary>
+    /// Replaces <paramref name="path"/> with <paramref name="bytes"/>; the previous file becomes the backup.
+    /// A write that fails (read-only folder, full disk) leaves the old file and its backup as they were and
+    /// no temporary file behind, tells <see cref="PersistenceHealth"/>, and throws.
+    /// </summary>
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
-        var folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         var temp = path + TempSuffix;
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+        try
         {
-            stream.Write(bytes);
-            // Without this the rename can reach the disk before the data does, and a power cut leaves an empty file.
-            stream.Flush(flushToDisk: true);
-        }
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            {
+                stream.Write(bytes);
+                // Without this the rename can reach the disk before the data does, and a power cut leaves an empty file.
+                stream.Flush(flushToDisk: true);
+            }
 
-        if (File.Exists(path))
-            File.Replace(temp, path, BackupPath(path), ignoreMetadataErrors: true);
-        else
-            File.Move(temp, path);
+            if (File.Exists(path))
+                File.Replace(temp, path, BackupPath(path), ignoreMetadataErrors: true);
+            else
+                File.Move(temp, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DeleteQuietly(temp);
+            PersistenceHealth.ReportFailure(path, e.Message);
+            throw;
+        }
+        PersistenceHealth.ReportSuccess(path);
+    }
+
+    /// <summary>Removes a file if it can; a file that cannot be removed is left for the next attempt.</summary>
+    public static void DeleteQuietly(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Outcome of reading a size-limited file.</summary>
@@ -64,6 +85,17 @@ internal static class AtomicFile
             error = e.Message;
             return ReadStatus.Unreadable;
         }
+    }
+
+    /// <summary>
+    /// Moves a damaged file aside (see <see cref="MoveAside"/>) and logs one error line that names the
+    /// reader, the problem, where the file went and what the game does instead. Returns the new path.
+    /// </summary>
+    public static string? SetAside(string path, string reader, string problem, string instead, TimeProvider? time = null)
+    {
+        var moved = MoveAside(path, (time ?? TimeProvider.System).GetUtcNow());
+        Log.Error($"{reader} - {path} is damaged ({problem}); moved to {moved ?? "(could not move it)"}; {instead}");
+        return moved;
     }
 
     /// <summary>

@@ -48,5 +48,11 @@ internal static class ConfigDocument
             error = "not valid JSON: " + e.Message;
             return null;
         }
+        catch (InvalidOperationException e)
+        {
+            // A string that holds a lone surrogate escape or bytes that are not UTF-8 cannot become text.
+            error = "a string that is not text: " + e.Message;
+            return null;
+        }
     }
 }

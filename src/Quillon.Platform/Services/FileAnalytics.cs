@@ -17,6 +17,7 @@ public sealed class FileAnalytics : IAnalytics
     public const long DefaultMaxFileBytes = 1024 * 1024;
 
     private readonly object gate = new();
+    private bool writeFailing;
     private readonly TimeProvider time;
     private readonly long maxFileBytes;
 
@@ -47,13 +48,18 @@ public sealed class FileAnalytics : IAnalytics
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
                 var size = File.Exists(FilePath) ? new FileInfo(FilePath).Length : 0;
                 if (size > 0 && size + line.Length > maxFileBytes) File.Move(FilePath, PreviousFilePath, overwrite: true);
-                using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-                stream.Write(line);
+                using (var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read))
+                    stream.Write(line);
+                if (writeFailing) PersistenceHealth.ReportSuccess(FilePath);
+                writeFailing = false;
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"FileAnalytics.CustomEvent() - failed for reason: {e.Message}");
+                // Once until writing works again: a read-only folder would otherwise log every event.
+                if (!writeFailing) Log.Error($"FileAnalytics.CustomEvent() - failed for reason: {e.Message}");
+                writeFailing = true;
+                PersistenceHealth.ReportFailure(FilePath, e.Message);
                 return false;
             }
         }

@@ -26,6 +26,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
     private long firstUnsavedTimestamp;
     private long lastChangeTimestamp;
     private volatile bool backgroundWriteFailed;
+    private bool lastWriteFailed;
     private Task pendingWrite = Task.CompletedTask;
     private bool disposed;
 
@@ -187,11 +188,15 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
             {
                 AtomicFile.Write(FilePath, bytes);
                 Interlocked.Exchange(ref writtenChangeCount, count);
+                if (lastWriteFailed) Log.Info($"FileKeyValueStore.Save() - {FilePath} saved again");
+                lastWriteFailed = false;
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"FileKeyValueStore.Save() - failed for reason: {e.Message}");
+                // Once per run of failures: the retries of a read-only folder must not fill the log.
+                if (!lastWriteFailed) Log.Error($"FileKeyValueStore.Save() - failed for reason: {e.Message}; trying again every {RetryDelay.TotalSeconds:0.#} s");
+                lastWriteFailed = true;
                 return false;
             }
         }

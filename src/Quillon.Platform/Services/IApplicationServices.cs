@@ -30,6 +30,9 @@ public interface IApplicationServices
     /// <summary>The rendering quality level, an index the host interprets (0 lowest).</summary>
     int QualityLevel { get; set; }
 
+    /// <summary>Lights drawn per pixel; the rest are drawn per vertex or not at all. 0 for flat 2D drawing.</summary>
+    int PixelLightCount { get; set; }
+
     /// <summary>The installed game's own files (read-only).</summary>
     string DataPath { get; }
 

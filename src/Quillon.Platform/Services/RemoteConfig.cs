@@ -19,7 +19,12 @@ public sealed class RemoteConfig : IRemoteConfig, IDisposable
     private readonly CancellationTokenSource disposing = new();
     private Dictionary<string, string> fetched = new(StringComparer.Ordinal);
     private Dictionary<string, string> merged = new(StringComparer.Ordinal);
+    private (DateTime Written, long Length) overrideStamp;
+    private double nextOverrideCheck;
     private int disposed;
+
+    /// <summary>How often, in seconds of real time, the override file is looked at for changes while the game runs.</summary>
+    public const double OverrideCheckInterval = 1.0;
 
     public RemoteConfig(Engine engine, RemoteConfigOptions options)
     {
@@ -36,6 +41,7 @@ public sealed class RemoteConfig : IRemoteConfig, IDisposable
             else foreach (var (key, value) in shipped) defaults[key] = value;
         }
 
+        overrideStamp = StampOf(OverrideFilePath);
         var fromFile = ReadFile(OverrideFilePath, "override file");
         if (fromFile is not null) foreach (var (key, value) in fromFile) overrides[key] = value;
         fetched = ReadFile(CacheFilePath, "cache") ?? fetched;
@@ -159,6 +165,47 @@ public sealed class RemoteConfig : IRemoteConfig, IDisposable
         return buffer.AsSpan(0, length).ToArray();
     }
 
+    /// <summary>
+    /// Reads the override file again when it changed (written, replaced or removed) since it was last read,
+    /// at most once every <see cref="OverrideCheckInterval"/> seconds, so a player or a tester editing it sees
+    /// the change while the game runs. Called on the main thread by the engine's service pump.
+    /// </summary>
+    public void PollOverrideFile(double now)
+    {
+        if (now < nextOverrideCheck || Volatile.Read(ref disposed) != 0) return;
+        nextOverrideCheck = now + OverrideCheckInterval;
+        var stamp = StampOf(OverrideFilePath);
+        if (stamp == overrideStamp) return;
+        overrideStamp = stamp;
+        var present = stamp != default;
+        var values = present ? ReadFile(OverrideFilePath, "override file") : null;
+        if (present && values is null)
+        {
+            // Unusable (and set aside): the last good values stay, and the file's going away is no change.
+            overrideStamp = StampOf(OverrideFilePath);
+            return;
+        }
+        // A file that went away takes its values with it.
+        overrides.Clear();
+        if (values is not null) foreach (var (key, value) in values) overrides[key] = value;
+        Log.Info("RemoteConfig - the override file changed; its values apply from now on");
+        Rebuild();
+        Updated?.Invoke();
+    }
+
+    private static (DateTime, long) StampOf(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists ? (info.LastWriteTimeUtc, info.Length) : default;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return default;
+        }
+    }
+
     private void Apply(Dictionary<string, string> values)
     {
         if (Volatile.Read(ref disposed) != 0) return;
@@ -175,12 +222,21 @@ public sealed class RemoteConfig : IRemoteConfig, IDisposable
         merged = all;
     }
 
+    /// <summary>
+    /// The values of a configuration file, or null. A file that cannot be read is ignored; one that is not a
+    /// configuration is moved aside, so the next start does not stumble on it again.
+    /// </summary>
     private static Dictionary<string, string>? ReadFile(string path, string what)
     {
         var status = AtomicFile.TryReadAll(path, ConfigDocument.MaxBytes, out var bytes, out var error);
         if (status == AtomicFile.ReadStatus.Missing) return null;
+        if (status == AtomicFile.ReadStatus.Unreadable)
+        {
+            Log.Error($"RemoteConfig - the {what} {path} is unreadable and was ignored: {error}");
+            return null;
+        }
         var values = status == AtomicFile.ReadStatus.Ok ? ConfigDocument.TryParse(bytes, out error) : null;
-        if (values is null) Log.Error($"RemoteConfig - the {what} {path} is unusable and was ignored: {error}");
+        if (values is null) AtomicFile.SetAside(path, "RemoteConfig", $"the {what} is unusable: {error}", "its values are ignored");
         return values;
     }
 

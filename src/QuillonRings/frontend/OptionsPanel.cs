@@ -1,18 +1,25 @@
 using Quillon.Game.UI;
 using Quillon.Platform;
 
-/// <summary>The menu's options: both volumes and the colour-symbols switch, which marks every ring colour with its own shape.</summary>
+/// <summary>
+/// The menu's options: both volumes, the colour-symbols switch (every ring colour marked with its own shape), and
+/// the accessibility switches for calmer effects and larger text.
+/// </summary>
 public sealed class OptionsPanel : UISimpleDialog
 {
     public Slider? soundVolume;
     public Slider? musicVolume;
     public Toggle? colourSymbols;
+    public Toggle? reduceFlashing;
+    public Toggle? largeText;
 
     public override void Show(Action callback)
     {
         base.Show(callback);
         VolumeSliders.ShowStored(soundVolume, musicVolume);
         colourSymbols?.SetIsOnWithoutNotify(GameSettings.ColourSymbols);
+        reduceFlashing?.SetIsOnWithoutNotify(AccessibilitySettings.ReduceFlashing);
+        largeText?.SetIsOnWithoutNotify(AccessibilitySettings.LargeText);
         ShowAnimation(ShowState);
         SoundPlayer.PlaySound("dialog", 1f);
     }
@@ -31,5 +38,15 @@ public sealed class OptionsPanel : UISimpleDialog
     public void UpdateColourSymbols()
     {
         if (colourSymbols is not null) GameSettings.ColourSymbols = colourSymbols.IsOn;
+    }
+
+    public void UpdateReduceFlashing()
+    {
+        if (reduceFlashing is not null) AccessibilitySettings.ReduceFlashing = reduceFlashing.IsOn;
+    }
+
+    public void UpdateLargeText()
+    {
+        if (largeText is not null) AccessibilitySettings.LargeText = largeText.IsOn;
     }
 }

@@ -1,23 +1,23 @@
+using Quillon.Game.UI;
 using Quillon.Platform;
 
-/// <summary>The store screen's way out: its back button and the back key return to the menu.</summary>
+/// <summary>The store screen's way out: its back button and the release of the back key fade back to the menu.</summary>
 public sealed class StoreScreen : Behaviour
 {
     public const string MenuScene = "menuScene";
 
-    /// <summary>Where back leads while the menu is not there (a build without it, or a scene run on its own).</summary>
-    public string fallbackScene = "";
+    /// <summary>The store's scene root; its fade and switch sound carry the way back.</summary>
+    public UIScene? sceneRoot;
 
     public void Back()
     {
         SoundPlayer.PlaySound("button", 1f);
-        if (Engine.Current?.Scenes is not { } scenes) return;
-        if (scenes.IsRegistered(MenuScene)) scenes.LoadScene(MenuScene);
-        else if (fallbackScene.Length > 0 && scenes.IsRegistered(fallbackScene)) scenes.LoadScene(fallbackScene);
+        if (EngineObject.Alive(sceneRoot)) sceneRoot!.SwitchScene(MenuScene);
+        else UIScene.LoadScene(MenuScene, Color.Black, UIScene.DefaultTime);
     }
 
     protected override void Update()
     {
-        if (Input.GetKeyUp(KeyCode.Escape)) Back();
+        if (Input.GetKeyUp(KeyCode.Escape) && !UISceneTransition.IsRunning) Back();
     }
 }

@@ -98,6 +98,14 @@ public sealed class Bomb : PlacedBehaviour, IBeginDragHandler, IDragHandler, IEn
         Selected = null;
     }
 
+    /// <summary>Lets go of the bomb without using it: it returns to its rest.</summary>
+    public void PutBack()
+    {
+        if (Selected != this) return;
+        dragging = false;
+        Selected = null;
+    }
+
     protected override void OnDestroy()
     {
         bombList.Remove(this);

@@ -13,14 +13,17 @@ public sealed partial class GameManager
     private void OnSceneStart()
     {
         MusicManager.Play();
-        Style = GameSettings.RingStyle;
+        // A style this scene has no pictures for would leave the board without rings after the entry fee is paid.
+        var style = GameSettings.RingStyle;
+        Style = style >= 0 && style < styles.Length ? style : 0;
     }
 
     private void OnSceneEnd() => MusicManager.Stop();
 
     private void CheckBackKey()
     {
-        if (Input.GetKeyUp(KeyCode.Escape) && !(UISimpleDialogGroup.Current?.IsActive ?? false)) PauseGame();
+        var back = Input.GetKeyUp(KeyCode.Escape) && !KeyboardPlay.TakeBackKey();
+        if ((back || Input.GetKeyDown(KeyCode.Pause)) && !(UISimpleDialogGroup.Current?.IsActive ?? false)) PauseGame();
     }
 
     public void PauseGame()
@@ -48,6 +51,7 @@ public sealed partial class GameManager
         switch (index)
         {
             case PauseSubmit:
+                RecordStatistics();
                 state = GameState.RemoveLevel;
                 SubmitFinalScore();
                 break;
@@ -70,6 +74,7 @@ public sealed partial class GameManager
     public void ShowResultDialog()
     {
         GameSettings.CheckRecord(score);
+        RecordStatistics();
         var data = new Dictionary<string, object>(StringComparer.Ordinal)
         {
             ["score"] = score.ToString(CultureInfo.InvariantCulture),
@@ -77,6 +82,16 @@ public sealed partial class GameManager
         };
         if (UISimpleDialogGroup.Current is { } group) group.Show("result", data, OnResultClosed);
         else OnResultClosed();
+    }
+
+    /// <summary>Adds this game to the player's statistics, once, however it ends (the clock, no move left, or ended from the pause panel).</summary>
+    private void RecordStatistics()
+    {
+        if (tally.Recorded) return;
+        tally.Recorded = true;
+        // The clock runs down from the game's length from the first drag on.
+        var played = gameTime < GameLength ? GameLength - gameTime : TimeSpan.Zero;
+        PlayerStatistics.RecordGame(new GameResult(Math.Max(0, Score), played, tally.LinesCleared, tally.SlotsCleared, tally.LongestRun));
     }
 
     private void OnResultClosed()

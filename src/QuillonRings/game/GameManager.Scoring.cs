@@ -53,6 +53,7 @@ public sealed partial class GameManager
         IncCombo(n);
         Multiplier = n + BreakCount - 2;
         BreakCount += 1;
+        tally.Multiplier(Multiplier);
         if (Multiplier >= 2) PlayRandomWord();
         return Multiplier * points;
     }
@@ -94,10 +95,13 @@ public sealed partial class GameManager
 
     public void DeleteLines()
     {
+        // A line full of two colours at once clears twice.
+        foreach (var line in lines) tally.LinesCleared += line.FilledCount;
         foreach (var line in lines) line.DeleteByFilled();
         foreach (var slot in ringSlots)
         {
             if (!slot.IsFilledSame()) continue;
+            tally.SlotsCleared++;
             slot.DelRings(true);
             slot.Burst();
         }

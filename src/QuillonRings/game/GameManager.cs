@@ -36,6 +36,9 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The board blinks once less than this many seconds are left.</summary>
     public const double WarningSeconds = 10.3;
 
+    /// <summary>How far towards the warning colour the board goes, at the very end, with reduced flashing.</summary>
+    private const float GentleWarningTint = 0.3f;
+
     /// <summary>The fixed mask of the score's hidden copy; any constant works, this one is ours.</summary>
     private const int realx = 0x5A3C_96E1;
 
@@ -74,6 +77,7 @@ public sealed partial class GameManager : Behaviour
     [RuntimeState] public int Style;
     [RuntimeState] public int[] combos = new int[20];
     [RuntimeState] private int reals = -1;
+    [RuntimeState] private readonly GameTally tally = new();
     [RuntimeState] private int score = -1;
     public TextLabel? textScore;
     public TextLabel? textTime;
@@ -110,6 +114,9 @@ public sealed partial class GameManager : Behaviour
     public static int Unmask(int masked) => masked ^ realx;
 
     public TimeSpan GameTime => gameTime;
+
+    /// <summary>Lines, full slots and the longest run of this game, for the player's statistics.</summary>
+    public GameTally Tally => tally;
     public bool Warning => warning;
     public int LastWord => lastWord;
     public GameState SavedState => currState;
@@ -128,6 +135,7 @@ public sealed partial class GameManager : Behaviour
         Bomb.ClearRegistry();
         RingMove.ClearSelection();
         Bomb.ClearSelection();
+        KeyboardPlay.ClearBackKey();
     }
 
     protected override void Start()
@@ -156,6 +164,7 @@ public sealed partial class GameManager : Behaviour
         {
             case GameState.None:
                 ClearCombos();
+                tally.Clear();
                 state = GameState.CreateRings;
                 gameTime = GameLength;
                 break;
@@ -313,7 +322,10 @@ public sealed partial class GameManager : Behaviour
 
     public void WarningColor(float time)
     {
-        var t = Mathf.Clamp01(Mathf.PingPong((time - 0.35f) * 4f, 2f));
+        // With reduced flashing the board only warms a little, steadily, as the seconds run out: no blink at all.
+        var t = AccessibilitySettings.ReduceFlashing
+            ? GentleWarningTint * Mathf.Clamp01(1f - time / (float)WarningSeconds)
+            : Mathf.Clamp01(Mathf.PingPong((time - 0.35f) * 4f, 2f));
         var c = Color.LerpUnclamped(warningColors[0], warningColors[1], t);
         foreach (var slot in ringSlots) slot.Color = c;
     }

@@ -149,6 +149,14 @@ public sealed class RingMove : PlacedBehaviour, IBeginDragHandler, IDragHandler,
         if (parent is not null) Transform.SetParent(parent, worldPositionStays: true);
     }
 
+    /// <summary>Lets go of the piece without dropping it anywhere: it glides home and says so when it arrives.</summary>
+    public void PutBack()
+    {
+        if (Selected != this) return;
+        Selected = null;
+        if (parent is not null) Transform.SetParent(parent, worldPositionStays: true);
+    }
+
     protected override void OnDestroy()
     {
         if (selected == this) selected = null;

@@ -77,6 +77,13 @@ public static class GameAnimations
             .AnimateRotation("", CurveInterpolation.Linear, (0f, 0f), (0.65f, 40f))
             .AddEndEvent(nameof(Explode.BecomeHidden)));
 
+    /// <summary>The explosion for players who asked for reduced flashing: it fades up and away, faint and slow.</summary>
+    public static AnimatorController GentleExplosion() => Controller("Explosion", idleFirst: false,
+        new AnimationClip("Explode")
+            .AnimateScale("", Ease, (0f, 0.8f), (0.9f, 1.1f))
+            .AnimateAlpha("", Ease, (0f, 0f), (0.4f, 0.3f), (0.9f, 0f))
+            .AddEndEvent(nameof(Explode.BecomeHidden)));
+
     /// <summary>The streak over a cleared line.</summary>
     public static AnimatorController LineStreak() => Controller("Line", idleFirst: false,
         new AnimationClip("Streak")

@@ -38,6 +38,7 @@ public static class GameScene
         gm.blackhole = BuildBlackHole(root);
         gm.bompPlace = Element("BombPlace", root, BoardLayout.BombHome, new Vector2(10, 10));
 
+        BuildKeyboardCursor(root, gm);
         gm.gamePanel = Stretch("GamePanel", root);
         gm.textEffectPanel = Stretch("TextPanel", root);
         gm.gameOverText = BuildTextEffect("GameOver", root, BoardLayout.BoardCentre, 150f, GamePalette.TextAccent);
@@ -63,6 +64,17 @@ public static class GameScene
         for (var s = 0; s < GameArt.StyleCount; s++) gm.styles[s] = new GameManager.RingStyle { sprites = GameArt.RingSet(s) };
         gm.warningColors = [Color.White, GamePalette.ClockAlert.WithAlpha(0.9f)];
         gm.timeRedColor = GamePalette.ClockAlert;
+    }
+
+    /// <summary>The ring that shows where the keys or a gamepad stand, over the board and under the pieces.</summary>
+    private static void BuildKeyboardCursor(Transform root, GameManager gm)
+    {
+        var rt = Element("KeyboardCursor", root, BoardLayout.BoardCentre, BoardLayout.SlotSize + new Vector2(40, 40));
+        var image = Image(rt, GameArt.ClockRing, GamePalette.Gold);
+        rt.GameObject.SetActive(false);
+        var play = gm.GameObject.AddComponent<KeyboardPlay>();
+        play.cursor = rt;
+        play.cursorImage = image;
     }
 
     private static Background BuildBackdrop(Transform root)

@@ -11,7 +11,16 @@ public static class SceneKit
     public static Vector2 ReferenceResolution => UIFactory.ReferenceResolution;
 
     /// <summary>A game-view camera of orthographic size 5, tagged as the main camera.</summary>
-    public static Camera MainCamera(Color background) => UIFactory.Camera("Main Camera", background, tag: Camera.MainCameraTag);
+    /// <summary>The scene's camera; the first scene also gives the keyboard focus the game's own outline.</summary>
+    public static Camera MainCamera(Color background)
+    {
+        if (KeyboardNavigation.Current is { FrameSprite: null } navigation)
+        {
+            navigation.FrameSprite = GameArt.FocusFrame;
+            navigation.FrameColor = GamePalette.Gold;
+        }
+        return UIFactory.Camera("Main Camera", background, tag: Camera.MainCameraTag);
+    }
 
     public static Canvas Canvas(string name, Camera camera, int sortingOrder = 0) => UIFactory.Canvas(name, camera, sortingOrder);
 

@@ -7,8 +7,8 @@ public static class SceneRegistry
 {
     public const string DemoScene = "demoScene";
 
-    /// <summary>The scene a normal start opens: the way into the tournament platform's lobby.</summary>
-    public const string StartScene = LogoScene.Name;
+    /// <summary>The scene a normal start opens: the main menu, which also runs the app's start-up.</summary>
+    public const string StartScene = MenuScene.Name;
 
     public static void RegisterAll(SceneManager scenes)
     {
@@ -18,5 +18,6 @@ public static class SceneRegistry
         DialogGalleryScene.Register(scenes);
         LogoScene.Register(scenes);
         MenuScene.Register(scenes);
+        StatisticsScene.Register(scenes);
     }
 }

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Quillon.Game.UI;
 using Quillon.Platform;
 using static SceneKit;
 
 /// <summary>
 /// Builds "storeScene": the ring style selector over the board's background, with its light streaks,
-/// and a way back to the menu.
+/// and a way back to the menu through a fade.
 /// </summary>
 public static class StoreScene
 {
@@ -16,7 +17,9 @@ public static class StoreScene
     {
         AudioObjects.Ensure();
         var camera = MainCamera(GamePalette.BoardBottom);
-        var root = Canvas("StoreCanvas", camera).Transform;
+        var canvas = Canvas("StoreCanvas", camera);
+        var sceneRoot = canvas.GameObject.AddComponent<UIScene>();
+        var root = canvas.Transform;
         Image(Stretch("Backdrop", root), GameArt.BoardBackground, Color.White);
         Image(Element("Pattern", root, new Vector2(0, 150), new Vector2(1500, 1500)), GameArt.BoardPattern, GamePalette.BoardPattern.WithAlpha(0.25f));
         Image(Stretch("Vignette", root), GameArt.Vignette, Color.White);
@@ -27,7 +30,7 @@ public static class StoreScene
         RingStyleSelector.Build(root, new Vector2(0, 120));
 
         var screen = new GameObject("StoreScreen").AddComponent<StoreScreen>();
-        screen.fallbackScene = QuillonRings.SceneRegistry.StartScene;
+        screen.sceneRoot = sceneRoot;
         Button("Back", root, new Vector2(0, -720), new Vector2(480, 150), GamePalette.ButtonNeutral, GameArt.Icon(IconKind.Back), "BACK", screen.Back);
     }
 }

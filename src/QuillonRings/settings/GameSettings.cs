@@ -1,3 +1,5 @@
+using Quillon.Game.CrossPromotion;
+using Quillon.Game.Utility;
 using Quillon.Platform;
 
 /// <summary>
@@ -22,9 +24,14 @@ public sealed class GameSettings : Behaviour
 
     public static GameSettings? Instance { get; private set; }
 
+    /// <summary>The chosen ring style; a stored number that names no style (a damaged or edited store) reads as the first.</summary>
     public static int RingStyle
     {
-        get => Prefs.GetInt(RingStyleKey, 0);
+        get
+        {
+            var style = Prefs.GetInt(RingStyleKey, 0);
+            return style >= 0 && style < GameArt.StyleCount ? style : 0;
+        }
         set => Prefs.SetInt(RingStyleKey, value);
     }
 
@@ -100,6 +107,11 @@ public sealed class GameSettings : Behaviour
         Instance = null;
     }
 
+    /// <summary>
+    /// The app's one-time start-up, run by the copy in the first scene: the engine settings, then
+    /// cross-promotion. A copy in a scene loaded later finds the first one alive, removes itself and
+    /// changes nothing.
+    /// </summary>
     protected override void Awake()
     {
         if (EngineObject.Alive(Instance) && Instance != this)
@@ -108,6 +120,8 @@ public sealed class GameSettings : Behaviour
             return;
         }
         Instance = this;
+        GameUtility.InitEngineSettings();
         GameObject.DontDestroyOnLoad(GameObject);
+        CrossPromo.Init();
     }
 }

@@ -17,6 +17,7 @@ public sealed class GameController : IMatchDelegate
             Analytics.CustomEvent("cash", new Dictionary<string, object?> { ["revenue"] = cash });
         else if (match.IsCash is false && match.EntryPoints is { } points)
             Analytics.CustomEvent("match", new Dictionary<string, object?> { ["points"] = points });
+        PlayerStatistics.MatchBegins(match);
         Engine.Current?.Scenes.LoadScene(GameSceneName);
     }
 

@@ -11,6 +11,7 @@ public static class MatchVerifier
     {
         if (replay.Outcome != ReplayOutcome.Finished)
             return MatchVerification.Failed(replay.Outcome == ReplayOutcome.Aborted ? "the match was aborted" : "the match did not finish");
+        if (MatchLength.Problem(replay) is { } tooLong) return MatchVerification.Failed(tooLong);
         using var simulation = new MatchSimulation(replay.Seed, replay.Aspect);
         var frames = replay.Frames;
         for (var i = 0; i < frames.Count && !simulation.Platform.Ended; i++)
@@ -25,7 +26,7 @@ public static class MatchVerifier
         Replay replay;
         try
         {
-            replay = ReplayFormat.Load(path);
+            replay = ReplayFormat.Load(path, MatchLength.MaxFrames);
         }
         catch (ReplayFormatException e)
         {

@@ -45,6 +45,8 @@ public sealed class ApplicationServicesTests : IDisposable
     [InlineData("itms-apps://itunes.apple.com/app/id123", "itms-apps://itunes.apple.com/app/id123")]
     [InlineData("samsungapps://ProductDetail/org.example.rings", "samsungapps://ProductDetail/org.example.rings")]
     [InlineData(" HTTPS://Example.org/ ", "HTTPS://Example.org/")]
+    [InlineData("https://xn--bcher-kva.example/", "https://xn--bcher-kva.example/")]
+    [InlineData("https://example.org/caf%C3%A9", "https://example.org/caf%C3%A9")]
     public void LinksOfTheGamesSchemesGoToTheOpenerAsOneCleanArgument(string url, string expected)
     {
         Make();
@@ -61,6 +63,16 @@ public sealed class ApplicationServicesTests : IDisposable
     [InlineData("not a link")]
     [InlineData("")]
     [InlineData("https:///no-host")]
+    [InlineData("https://example.org/\u202Egpj.exe")]
+    [InlineData("https://example.org/\u2066x\u2069")]
+    [InlineData("https://exa\u200Bmple.org/")]
+    [InlineData("https://example.org/a\u2028b")]
+    [InlineData("https://example.org/a\u2029b")]
+    [InlineData("https://example.org/%E2%80%AEgpj.exe")]
+    [InlineData("https://user:pass@example.org/")]
+    [InlineData("https://store.example.org@evil.example/")]
+    [InlineData("https://b\u00FCcher.example/")]
+    [InlineData("https://\u0435xample.org/")]
     public void AnythingElseIsRefusedAndLogged(string url)
     {
         Make();

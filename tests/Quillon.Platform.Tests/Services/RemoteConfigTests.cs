@@ -30,6 +30,36 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Fact]
+    public void AnOverrideFileEditedWhileTheGameRunsAppliesWithinASecondAndABrokenEditKeepsTheLastGoodValues()
+    {
+        var path = folder.File(RemoteConfigOptions.OverrideFileName);
+        using var config = Make();
+        var updates = 0;
+        config.Updated += () => updates++;
+        host.Step(0.5f);
+        Assert.Equal("shipped", RemoteSettings.GetString("FanPage"));
+
+        File.WriteAllText(path, """{ "FanPage": "edited" }""");
+        host.Step(10, 0.2f);
+        Assert.Equal("edited", RemoteSettings.GetString("FanPage"));
+        Assert.Equal(1, updates);
+
+        // Half-written: the last good values stay (and the damaged file is set aside, as at start).
+        File.WriteAllText(path, """{ "FanPage": "half""");
+        host.Step(10, 0.2f);
+        Assert.Equal("edited", RemoteSettings.GetString("FanPage"));
+        Assert.Equal(1, updates);
+
+        File.WriteAllText(path, """{ "FanPage": "again" }""");
+        host.Step(10, 0.2f);
+        Assert.Equal("again", RemoteSettings.GetString("FanPage"));
+        File.Delete(path);
+        host.Step(10, 0.2f);
+        Assert.Equal("shipped", RemoteSettings.GetString("FanPage"));
+        Assert.Equal(3, updates);
+    }
+
+    [Fact]
     public void LaterSourcesWinOverEarlierOnes()
     {
         File.WriteAllText(folder.File(RemoteConfigOptions.OverrideFileName), """{ "FanPage": "override", "EndGame_android": "override-end" }""");
@@ -114,14 +144,16 @@ public sealed class RemoteConfigTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadOverrideFiles))]
-    public void AnUnusableOverrideFileIsIgnoredWithOneLine(string what, string content)
+    public void AnUnusableOverrideFileIsSetAsideWithOneLine(string what, string content)
     {
         var path = folder.File(RemoteConfigOptions.OverrideFileName);
         File.WriteAllText(path, content);
         using var config = Make();
         Assert.Equal("shipped", config.GetString("FanPage"));
         Assert.Single(log.ErrorsAbout(path));
-        Assert.True(File.Exists(path), what);
+        Assert.False(File.Exists(path), what);
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, "remote-config.bad-*.json"));
+        Assert.Equal(content, File.ReadAllText(aside));
     }
 
     [Fact]

@@ -122,6 +122,25 @@ public sealed class LocalTournamentPlatformTests : IDisposable
     }
 
     [Fact]
+    public void EachMatchIsAnnouncedOnceWhenSettledWithItsResult()
+    {
+        var settled = new List<MatchSettlement>();
+        platform.MatchSettled += settled.Add;
+        opponent.Score = 100;
+        var won = Enter(LocalMatchOffer.Cash);
+        verifier.Score = 340;
+        Match.ReportFinalScore(340);
+        Assert.Empty(settled);
+        Settle();
+        platform.CloseResults();
+        var aborted = Enter(LocalMatchOffer.Points);
+        Match.AbortMatch();
+        Settle();
+
+        Assert.Equal([new MatchSettlement(won.Id, true, MatchSettlementResult.Won), new MatchSettlement(aborted.Id, false, MatchSettlementResult.Lost)], settled);
+    }
+
+    [Fact]
     public void AnAbortEndsTheMatchWithoutACheckOrAPrize()
     {
         var entry = Enter(LocalMatchOffer.Points);

@@ -57,13 +57,7 @@ internal sealed class FlowHost : IDisposable
         Host.Step();
     }
 
-    private static void ResetStatics()
-    {
-        GameSettings.ResetSession();
-        UISimpleDialogGroup.Reset();
-        SoundList.Reset();
-        SoundPlayer.Reset();
-    }
+    private static void ResetStatics() => GameStatics.ResetAll();
 
     public void Dispose()
     {

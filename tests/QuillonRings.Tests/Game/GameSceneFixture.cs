@@ -234,10 +234,7 @@ internal sealed class GameSceneFixture : IDisposable
 
     public static void ResetStatics()
     {
-        SoundList.Reset();
-        SoundPlayer.Reset();
-        UISimpleDialogGroup.Reset();
-        GameSettings.ResetSession();
+        GameStatics.ResetAll();
         Bomb.ClearRegistry();
         Bomb.ClearSelection();
         RingMove.ClearSelection();

@@ -11,5 +11,8 @@ public sealed record LocalPlatformOptions
     public required IMatchVerifier Verifier { get; init; }
     public required IOpponentSource Opponents { get; init; }
     public string GameVersion { get; init; } = "";
+
+    /// <summary>The most frames a recorded match of the game can have; a longer replay is not played back.</summary>
+    public int MaxReplayFrames { get; init; } = ReplayFormat.MaxFrames;
     public TimeProvider TimeProvider { get; init; } = TimeProvider.System;
 }

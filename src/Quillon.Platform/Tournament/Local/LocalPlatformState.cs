@@ -105,6 +105,11 @@ public sealed class LocalPlatformState
         {
             if (m is null) return "an empty match entry";
             if (m.Id < 1 || m.Id >= NextMatchId || !ids.Add(m.Id)) return $"a bad match number {m.Id}";
+            if (m.Offer is null || m.Opponent is null || m.ReplayFile is null) return $"match {m.Id} lacks a text field";
+            if (!Enum.IsDefined(m.Outcome) || !Enum.IsDefined(m.Verification) || !Enum.IsDefined(m.Result))
+                return $"match {m.Id} has an unknown state";
+            if (m.EntryPoints < 0 || m.EntryCents < 0 || m.PrizePoints < 0 || m.PrizeCents < 0 || m.CreditedPoints < 0 || m.CreditedCents < 0)
+                return $"match {m.Id} has a negative amount";
             if (m.ReplayFile.Length > 0 && (m.ReplayFile != Path.GetFileName(m.ReplayFile) || m.ReplayFile.StartsWith('.')))
                 return $"match {m.Id} names a replay outside the replay folder";
         }

@@ -18,7 +18,7 @@ public enum LocalPlatformScreen
 /// Everything here runs on the engine's main thread; slow work (verification, the opponent) runs on the
 /// thread pool and comes back through <see cref="Engine.Post"/>.
 /// </summary>
-public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
+public sealed class LocalTournamentPlatform : ITournamentPlatform, IMatchOutcomes, IDisposable
 {
     public const string SceneName = "localPlatform";
     public const string ReplayFolderName = "replays";
@@ -38,6 +38,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
         this.options = options;
         file = new LocalPlatformFile(options.DataFolder, options.TimeProvider);
         State = file.Load();
+        KeepMatchNumbersPastReplays();
         engine.Scenes.Register(SceneName, scene => LocalPlatformScene.Build(this));
         engine.Scenes.Register(ReplayWatch.OverlaySceneName, scene => ReplayWatch.BuildOverlay(this));
         RecoverInterruptedMatches();
@@ -204,7 +205,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
         Replay replay;
         try
         {
-            replay = ReplayFormat.Load(Path.Combine(ReplayFolder, entry.ReplayFile));
+            replay = ReplayFormat.Load(Path.Combine(ReplayFolder, entry.ReplayFile), options.MaxReplayFrames);
         }
         catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException)
         {
@@ -251,6 +252,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
             match.Cancel.Cancel();
             entry.Verification = LocalVerification.None;
             entry.Result = LocalMatchResult.Lost;
+            AnnounceSettled(entry);
         }
         Log.Info($"LocalTournamentPlatform - match {entry.Id} {outcome.ToString().ToLowerInvariant()} with {score}");
         Save();
@@ -319,6 +321,20 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
             + (entry.VerificationNote is { } note ? $" ({note})" : ""));
         Save();
         Touch();
+        AnnounceSettled(entry);
+    }
+
+    public event Action<MatchSettlement>? MatchSettled;
+
+    private void AnnounceSettled(LocalMatchEntry entry)
+    {
+        var result = entry.Result switch
+        {
+            LocalMatchResult.Won => MatchSettlementResult.Won,
+            LocalMatchResult.Tied => MatchSettlementResult.Tied,
+            _ => MatchSettlementResult.Lost,
+        };
+        MatchSettled?.Invoke(new MatchSettlement(entry.Id, entry.IsCash, result));
     }
 
     private void Credit(LocalMatchEntry entry, int points, int cents)
@@ -344,7 +360,36 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
         return best;
     }
 
-    /// <summary>A match the last run left in play was ended by the run stopping; a check it left open runs again.</summary>
+    /// <summary>
+    /// A match number is never given twice, even when the history was restored from an older backup or lost:
+    /// the next number goes past every replay in the folder, so no recorded match is written over.
+    /// </summary>
+    private void KeepMatchNumbersPastReplays()
+    {
+        long highest = 0;
+        try
+        {
+            if (Directory.Exists(ReplayFolder))
+                foreach (var path in Directory.EnumerateFiles(ReplayFolder, "match-*.qrpl"))
+                {
+                    var name = Path.GetFileNameWithoutExtension(path);
+                    if (long.TryParse(name.AsSpan("match-".Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number))
+                        highest = Math.Max(highest, number);
+                }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"LocalTournamentPlatform - could not list the replays in {ReplayFolder}: {e.Message}");
+        }
+        if (highest < State.NextMatchId || highest == long.MaxValue) return;
+        Log.Info($"LocalTournamentPlatform - match numbers continue after the replay of match {highest}");
+        State.NextMatchId = highest + 1;
+    }
+
+    /// <summary>
+    /// A match the last run left in play was cut off by the process stopping (a kill, a crash, a power cut):
+    /// no replay was saved, so it is settled as an abort, its entry fee spent. A check left open runs again.
+    /// </summary>
     private void RecoverInterruptedMatches()
     {
         var changed = false;
@@ -352,9 +397,12 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
         {
             if (m.Outcome == LocalMatchOutcome.InProgress)
             {
-                m.Outcome = LocalMatchOutcome.Terminated;
+                m.Outcome = LocalMatchOutcome.Aborted;
                 m.Verification = LocalVerification.None;
+                m.VerificationNote = "the game stopped during the match";
                 m.Result = LocalMatchResult.Lost;
+                if (m.ReplayFile.Length > 0 && !File.Exists(Path.Combine(ReplayFolder, m.ReplayFile))) m.ReplayFile = "";
+                Log.Info($"LocalTournamentPlatform - match {m.Id} was cut off by the last run stopping; settled as an abort");
                 changed = true;
             }
             else if (m.Verification == LocalVerification.Checking)

@@ -10,4 +10,9 @@ public sealed class Button : Selectable, IPointerClickHandler
         if (eventData.Button != 0 || !IsInteractable()) return;
         OnClick.Invoke();
     }
+
+    public override void Submit()
+    {
+        if (IsInteractable()) OnClick.Invoke();
+    }
 }

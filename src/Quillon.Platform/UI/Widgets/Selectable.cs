@@ -48,10 +48,12 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     protected internal override void OnEnable()
     {
         OnCanvasGroupChanged();
+        Engine.Current?.GetSystem<KeyboardNavigation>()?.Register(this);
     }
 
     protected internal override void OnDisable()
     {
+        Engine.Current?.GetSystem<KeyboardNavigation>()?.Unregister(this);
         pointerInside = false;
         pointerDown = false;
         if (ShownGraphic is { } g) g.StateTint = Color.White;
@@ -92,6 +94,15 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
                 _ => NormalColor,
             };
     }
+
+    /// <summary>What Enter (or a gamepad's A) does to the focused widget; nothing by default.</summary>
+    public virtual void Submit() { }
+
+    /// <summary>
+    /// Left or right (<paramref name="direction"/> -1 or +1) on the focused widget. Returns whether the widget used
+    /// the key itself (a slider moves); otherwise the key moves the focus.
+    /// </summary>
+    public virtual bool Step(int direction) => false;
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {

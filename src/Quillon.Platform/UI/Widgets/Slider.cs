@@ -120,6 +120,15 @@ public sealed class Slider : Selectable, IDragHandler
         SetFromPointer(eventData);
     }
 
+    /// <summary>The arrow keys move a focused slider by a tenth of its range (one step for whole numbers).</summary>
+    public override bool Step(int direction)
+    {
+        if (!IsInteractable() || !Horizontal) return false;
+        var step = WholeNumbers ? 1f : (MaxValue - MinValue) / 10f;
+        Value = Math.Clamp(Value + (Reversed ? -direction : direction) * step, MathF.Min(MinValue, MaxValue), MathF.Max(MinValue, MaxValue));
+        return true;
+    }
+
     public void OnDrag(PointerEventData eventData)
     {
         if (eventData.Button != 0 || !IsInteractable()) return;

@@ -37,4 +37,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         if (eventData.Button != 0 || !IsInteractable()) return;
         IsOn = !isOn;
     }
+
+    public override void Submit()
+    {
+        if (IsInteractable()) IsOn = !isOn;
+    }
 }

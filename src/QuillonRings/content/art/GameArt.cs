@@ -100,6 +100,7 @@ public static class GameArt
     public static Sprite ToggleBackground => Get(Picture.ToggleBackground);
     public static Sprite ToggleKnob => Get(Picture.ToggleKnob);
     public static Sprite CountdownRing => Get(Picture.CountdownRing);
+    public static Sprite FocusFrame => Get(Picture.FocusFrame);
 
     /// <summary>Every sprite this class makes, named, for previews and checks. Creates them all.</summary>
     public static IEnumerable<(string Name, Sprite Sprite)> All()
@@ -129,7 +130,7 @@ public static class GameArt
         SlotBase, SlotGlow, PickerGlow, StorageSlot, BlackHole, Bomb, BombSpark, Explosion, LineStreak, DropFlash,
         DestroyFlash, ParticleDot, Sparkle, ScoreIcon, ClockRing, ClockTrack, ClockGlow, MultiplierBadge,
         BoardBackground, BoardPattern, Vignette, DimOverlay, WhitePixel, Panel, Button, RoundButton, SliderTrack,
-        SliderFill, SliderHandle, ToggleBackground, ToggleKnob, CountdownRing, Count,
+        SliderFill, SliderHandle, ToggleBackground, ToggleKnob, CountdownRing, FocusFrame, Count,
     }
 
     private static Sprite Get(Picture which) => Cached(ref Singles[(int)which], which, static w => Create(w));
@@ -168,6 +169,7 @@ public static class GameArt
         Picture.ToggleBackground => Make(UiPainter.ToggleBackground(), "toggle_background", border: new Vector4(40, 0, 40, 0)),
         Picture.ToggleKnob => Make(UiPainter.Knob(72, 23), "toggle_knob"),
         Picture.CountdownRing => Make(BoardPainter.Ring(160, 76, 64), "countdown_ring"),
+        Picture.FocusFrame => Make(UiPainter.FocusFrame(), "focus_frame", mipmaps: false, border: new Vector4(40)),
         _ => throw new ArgumentOutOfRangeException(nameof(which), which, "not a picture"),
     };
 

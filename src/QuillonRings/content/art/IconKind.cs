@@ -16,4 +16,5 @@ public enum IconKind
     Trophy,
     Home,
     Check,
+    Rings,
 }

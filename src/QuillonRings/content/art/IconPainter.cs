@@ -12,6 +12,9 @@ public static class IconPainter
         return canvas;
     }
 
+    /// <summary>The icon's outline on the 96-pixel square, for pictures that draw it over something else.</summary>
+    public static Shape Mark(IconKind kind) => Shape(kind);
+
     private static Vector2 P(float x, float y) => new(x, y);
 
     private static Shape Shape(IconKind kind) => kind switch
@@ -39,6 +42,7 @@ public static class IconPainter
         IconKind.Home => global::Shape.Polygon(P(48, 22), P(76, 46), P(68, 46), P(68, 74), P(28, 74), P(28, 46), P(20, 46)).Offset(3)
             .Subtract(global::Shape.Rect(42, 54, 12, 24, 3)),
         IconKind.Check => global::Shape.Capsule(P(26, 50), P(42, 66), 7.5f).Union(global::Shape.Capsule(P(42, 66), P(72, 32), 7.5f)),
+        IconKind.Rings => global::Shape.Annulus(P(48, 48), 36, 28).Union(global::Shape.Annulus(P(48, 48), 22, 15)).Union(global::Shape.Circle(P(48, 48), 8)),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "unknown icon"),
     };
 

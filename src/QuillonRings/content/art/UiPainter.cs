@@ -31,6 +31,16 @@ public static class UiPainter
         return canvas;
     }
 
+    /// <summary>The keyboard focus: a white rounded outline with a soft glow outside it, to be tinted and nine-sliced.</summary>
+    public static ArtCanvas FocusFrame()
+    {
+        var canvas = new ArtCanvas(100, 100);
+        var edge = Shape.Rect(12, 12, 76, 76, 28);
+        canvas.Glow(edge, 8, Color.White, 0.45f, inside: false);
+        canvas.Stroke(edge, 7f, Color.White);
+        return canvas;
+    }
+
     /// <summary>The round base of icon buttons.</summary>
     public static ArtCanvas RoundButton()
     {

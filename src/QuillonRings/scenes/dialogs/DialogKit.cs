@@ -84,6 +84,9 @@ public static class DialogKit
     {
         var label = Label(Element(name, parent, position, size), text, fontSize, color, alignment);
         label.WordWrap = true;
+        var body = label.GameObject.AddComponent<BodyText>();
+        body.label = label;
+        body.baseSize = fontSize;
         return label;
     }
 

@@ -32,6 +32,10 @@ public static class HelpPages
             "The 3-minute clock starts with your first drag. Clear on move after move to raise the multiplier. " +
             "The game ends at 00:00, or sooner when no move is left.",
             ClockPicture),
+        Page(parent, "Keys", "NO MOUSE NEEDED",
+            "1, 2, 3 pick up a ring, S the stored group, B the bomb. Arrows or the number pad choose the slot, " +
+            "Enter drops, Esc puts it back. Tab and arrows move around every screen. A gamepad works too.",
+            KeysPicture),
     ];
 
     private static GameObject Page(Transform parent, string name, string heading, string body, Action<RectTransform> picture)
@@ -142,5 +146,33 @@ public static class HelpPages
 
         Caption(picture, "3 MINUTES", new Vector2(-190, -160), 36f);
         Caption(picture, "MULTIPLIER", new Vector2(190, -160), 36f);
+    }
+
+    /// <summary>The keys that play the board, drawn as keycaps in the game's button style.</summary>
+    private static void KeysPicture(RectTransform picture)
+    {
+        Keycap(picture, "1", new Vector2(-300, 150), 90);
+        Keycap(picture, "2", new Vector2(-200, 150), 90);
+        Keycap(picture, "3", new Vector2(-100, 150), 90);
+        Keycap(picture, "S", new Vector2(20, 150), 90);
+        Keycap(picture, "B", new Vector2(120, 150), 90);
+        Caption(picture, "PICK UP", new Vector2(-90, 70), 34f);
+
+        Keycap(picture, "\u2191", new Vector2(-200, -20), 90);
+        Keycap(picture, "\u2190", new Vector2(-300, -120), 90);
+        Keycap(picture, "\u2193", new Vector2(-200, -120), 90);
+        Keycap(picture, "\u2192", new Vector2(-100, -120), 90);
+        Caption(picture, "CHOOSE", new Vector2(-200, -205), 34f);
+
+        Keycap(picture, "ENTER", new Vector2(160, -20), 200);
+        Keycap(picture, "ESC", new Vector2(160, -120), 200);
+        Caption(picture, "DROP / BACK", new Vector2(160, -205), 34f);
+    }
+
+    private static void Keycap(RectTransform parent, string text, Vector2 position, float width)
+    {
+        var cap = Element("Key " + text, parent, position, new Vector2(width, 90));
+        Sliced(cap, GameArt.Button, GamePalette.ButtonNeutral);
+        Label(Element("Label", cap, new Vector2(0, 4), new Vector2(width, 80)), text, 44f, GamePalette.TextPrimary);
     }
 }
