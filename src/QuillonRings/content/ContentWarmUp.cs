@@ -11,7 +11,8 @@ public static class ContentWarmUp
         try
         {
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            foreach (var _ in GameArt.All()) { }
+            foreach (var (_, sprite) in GameArt.All()) _ = sprite.Texture;
+            foreach (var sprite in PromoArt.All()) _ = sprite.Texture;
             foreach (var name in SoundLibrary.SoundNames) SoundLibrary.Sound(name);
             Quillon.Platform.Log.Info(FormattableString.Invariant(
                 $"ContentWarmUp - pictures and sounds ready in {clock.ElapsedMilliseconds} ms ({GC.GetTotalMemory(false) >> 20} MiB managed, {Environment.WorkingSet >> 20} MiB in all)"));
