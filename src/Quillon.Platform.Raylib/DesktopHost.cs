@@ -18,7 +18,7 @@ public sealed class DesktopHost
     private RaylibRenderer? renderer;
     private GameViewLayout view;
     private string? pendingScreenshot;
-    private (string Path, int Width, int Height)? pendingOffscreen;
+    private (int Width, int Height, Action<RenderTexture2D> Done)? pendingOffscreen;
     private volatile bool stopRequested;
     private bool firstScreenShown;
     private bool screenshotFailed;
@@ -43,11 +43,20 @@ public sealed class DesktopHost
     public void RequestScreenshot(string path) => pendingScreenshot = path;
 
     /// <summary>Draws the next frame at <paramref name="width"/> x <paramref name="height"/> off screen (thumbnails) and saves it as a PNG.</summary>
-    public void RequestOffscreenRender(string path, int width, int height)
+    public void RequestOffscreenRender(string path, int width, int height) =>
+        RequestOffscreen(width, height, target =>
+        {
+            if (!ScreenCapture.SaveTarget(path, target)) screenshotFailed = true;
+        });
+
+    /// <summary>Draws the next frame at <paramref name="width"/> x <paramref name="height"/> off screen and hands the target to <paramref name="done"/> after it.</summary>
+    internal void RequestOffscreen(int width, int height, Action<RenderTexture2D> done)
     {
         if (width is <= 0 or > WindowSettings.MaximumSide || height is <= 0 or > WindowSettings.MaximumSide)
             throw new ArgumentOutOfRangeException(nameof(width), "an off-screen render needs a sensible size");
-        pendingOffscreen = (path, width, height);
+        var earlier = pendingOffscreen;
+        // Two requests for the same frame both get its picture, drawn at the later size.
+        pendingOffscreen = earlier is { } e ? (width, height, t => { e.Done(t); done(t); }) : (width, height, done);
     }
 
     /// <summary>
@@ -89,6 +98,7 @@ public sealed class DesktopHost
         var audio = device is { Available: true } ? device : null;
         Log.Info($"DesktopHost - window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL renderer ready");
         engine.Renderer = draw;
+        engine.Services.Set<IScreenCapture>(new RaylibScreenCapture(this));
         if (audio is not null) engine.Services.Set<IAudioOutput>(audio);
         ApplyPacing();
         // Ctrl+C in the terminal or a polite kill end the loop normally, so the window is still remembered.
@@ -102,6 +112,7 @@ public sealed class DesktopHost
         finally
         {
             engine.Renderer = null;
+            engine.Services.Set<IScreenCapture>(HeadlessScreenCapture.Instance);
             if (!options.OverridesWindow) settingsFile.Save(win.CurrentSettings);
             Log.Info($"DesktopHost - stopped after {FrameCount} frames");
             renderer = null;
@@ -136,7 +147,7 @@ public sealed class DesktopHost
             Log.Info("DesktopHost - the screenshot is taken when the window closes");
         while (true)
         {
-            var ending = window!.CloseRequested || engine.QuitRequested || stopRequested;
+            var ending = (window!.CloseRequested && engine.ConfirmClose()) || engine.QuitRequested || stopRequested;
             if (ending && !(options.ScreenshotPath is not null && options.ScreenshotFrame is null && options.Frames is null && pendingScreenshot is null))
                 break;
             if (ending) pendingScreenshot = options.ScreenshotPath;
@@ -191,7 +202,14 @@ public sealed class DesktopHost
         if (offscreen is { } done)
         {
             renderer!.Target = null;
-            if (!ScreenCapture.SaveTarget(done.Path, target)) screenshotFailed = true;
+            try
+            {
+                done.Done(target);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"DesktopHost - handling an off-screen picture failed: {e}");
+            }
             // The window still needs a picture this frame: the off-screen one, fitted into the view.
             renderer.PresentTarget(target);
             Raylib.UnloadRenderTexture(target);

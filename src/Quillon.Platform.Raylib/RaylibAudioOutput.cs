@@ -13,6 +13,9 @@ namespace Quillon.Platform;
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
+    /// <summary>Frames in each of a stream's two buffers: a quarter of a second at 48 kHz.</summary>
+    public const int StreamBufferFrames = 12_000;
+
     private readonly List<Voice> voices = new();
     private readonly List<ClipAudio> clips = new();
     private float masterVolume = 1f;
@@ -20,8 +23,22 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public RaylibAudioOutput()
     {
-        Raylib.InitAudioDevice();
+        // Without a device, the drivers and Raylib would print their failures line by line; one line of ours says it.
+        AlsaErrorSilencer.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            Raylib.InitAudioDevice();
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
         Available = Raylib.IsAudioDeviceReady();
+        // Raylib streams in two buffers of a thirtieth of a second each: a frame that stalls longer (a scene
+        // being built, a burst of effects) empties them, and the music breaks off. A quarter of a second
+        // each rides over any stall the game has; streams still start at once, since both are filled first.
+        if (Available) Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         if (Available) Raylib.SetMasterVolume(masterVolume);
         else Log.Error("RaylibAudioOutput - no sound device; the game runs silent");
     }

@@ -16,6 +16,9 @@ internal sealed class RaylibInput
     private readonly bool[] sent = new bool[KeyMap.Keys.Length];
     /// <summary>Keys whose press was taken by the window (fullscreen switch), so their release is kept back too.</summary>
     private readonly bool[] swallowed = new bool[KeyMap.Keys.Length];
+    private readonly PointerButtonEdges buttons = new(Buttons.Length);
+    private readonly List<(int Button, bool Press)> heard = new();
+    private bool? hooked;
     private readonly GamepadKeys gamepad = new();
     private Vector2 lastPointer = new(float.NaN, float.NaN);
     private bool backgrounded;
@@ -32,11 +35,18 @@ internal sealed class RaylibInput
             lastPointer = pointer;
             input.Enqueue(InputEvent.PointerMove(pointer.X, pointer.Y));
         }
-        for (var b = 0; b < Buttons.Length; b++)
+        hooked ??= MouseButtonHook.Install();
+        if (hooked == true)
         {
-            if (Raylib.IsMouseButtonPressed(Buttons[b])) input.Enqueue(InputEvent.PointerDown(pointer.X, pointer.Y, b));
-            if (Raylib.IsMouseButtonReleased(Buttons[b])) input.Enqueue(InputEvent.PointerUp(pointer.X, pointer.Y, b));
+            heard.Clear();
+            MouseButtonHook.Take(heard);
+            foreach (var (button, press) in heard) buttons.Heard(input, pointer.X, pointer.Y, button, press);
+            for (var b = 0; b < Buttons.Length; b++) buttons.Follow(input, pointer.X, pointer.Y, b, Raylib.IsMouseButtonDown(Buttons[b]));
         }
+        else
+            for (var b = 0; b < Buttons.Length; b++)
+                buttons.Frame(input, pointer.X, pointer.Y, b,
+                    Raylib.IsMouseButtonPressed(Buttons[b]), Raylib.IsMouseButtonReleased(Buttons[b]), Raylib.IsMouseButtonDown(Buttons[b]));
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Enqueue(InputEvent.Scroll(wheel));
     }
@@ -98,6 +108,7 @@ internal sealed class RaylibInput
     private void ForgetHeldKeys()
     {
         Array.Clear(sent);
+        buttons.Forget();
     }
 
     private void UpdateFocus(Engine engine, RaylibWindow window)

@@ -81,15 +81,23 @@ public sealed class ChildProcessMatchVerifier : IMatchVerifier
     }
 }
 
-/// <summary>The autoplay bot as an opponent: <c>--headless --autoplay --seed N --json</c> in a child process.</summary>
+/// <summary>
+/// The bot as an opponent at the level the platform paired: <c>--headless --autoplay --seed N --level L
+/// --json</c> in a child process.
+/// </summary>
 public sealed class ChildProcessOpponent : IOpponentSource
 {
-    public string Name => "Autoplay bot";
+    public string Name => "Ring bot";
 
-    public async Task<int> PlayAsync(ulong seed, CancellationToken cancel)
+    public IReadOnlyList<OpponentLevel> Levels => BotLevels.All;
+
+    public string LevelName(double level) => BotSkill.NameOf(level);
+
+    public async Task<int> PlayAsync(ulong seed, double level, CancellationToken cancel)
     {
         var json = await ChildProcessTool.RunJsonAsync(
-            ["--headless", "--autoplay", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--json"], cancel).ConfigureAwait(false);
+            ["--headless", "--autoplay", "--seed", seed.ToString(CultureInfo.InvariantCulture),
+             "--level", level.ToString("0.##", CultureInfo.InvariantCulture), "--json"], cancel).ConfigureAwait(false);
         return json.GetProperty("score").GetInt32();
     }
 }

@@ -21,6 +21,7 @@ public sealed record CommandLine
     public int? BenchFrames { get; init; }
     public bool Autoplay { get; init; }
     public ulong? Seed { get; init; }
+    public double? Level { get; init; }
     public int? Matches { get; init; }
     public bool Json { get; init; }
     public string? Replay { get; init; }
@@ -50,14 +51,15 @@ public sealed record CommandLine
           --screenshot-frame K   ... or after frame K instead
           --safe-area PRESET     simulate a phone screen: none, notch, punch-hole, rounded
           --bench-frames N       time N frames of the scene and N of an empty window, print the figures
-          --headless --autoplay --seed N [--matches K] [--json]
+          --headless --autoplay --seed N [--matches K] [--level L] [--json]
                                  the autoplay bot plays K matches (seeds N, N+1, ...) and prints one
                                  line each: seed, final score, moves, frames, clearing moves, and
-                                 whether its replay verified
+                                 whether its replay verified; --level picks its skill, from 1
+                                 (a beginner) to 20 (the strongest, the default), 7.5 between 7 and 8
           --replay FILE [--json] play a recorded match again headless and say whether its final
                                  score is reproduced (exit code 0 yes, 3 no, 4 not a readable replay)
 
-        Keys: F11 or Alt+Enter switch full screen; Escape is the phone's back button.
+        Keys: F11 or Alt+Enter switch full screen; Escape is the phone's back button; F12 saves a screenshot.
         """;
 
     /// <summary>Reads the arguments; a bad one gives a message for the player instead.</summary>
@@ -103,6 +105,7 @@ public sealed record CommandLine
                     "--autoplay" => line with { Autoplay = true },
                     "--seed" => line with { Seed = ULong(arg, Value()) },
                     "--matches" => line with { Matches = Int(arg, Value(), 1, MaximumMatches) },
+                    "--level" => line with { Level = Float(arg, Value(), BotSkill.Weakest, BotSkill.Strongest) },
                     "--json" => line with { Json = true },
                     "--replay" => line with { Replay = NonEmpty(arg, Value()) },
                     _ => throw new FormatException($"unknown option {arg}"),
@@ -130,6 +133,7 @@ public sealed record CommandLine
         {
             if (Seed is not null) return "--seed goes with --autoplay";
             if (Matches is not null) return "--matches goes with --autoplay";
+            if (Level is not null) return "--level goes with --autoplay";
         }
         if (Json && !IsTool) return "--json goes with --autoplay or --replay";
         if (IsTool && (Frames is not null || Screenshot is not null || BenchFrames is not null || Scene is not null

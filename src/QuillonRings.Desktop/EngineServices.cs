@@ -28,6 +28,8 @@ public static class EngineServices
             Verifier = new ChildProcessMatchVerifier(),
             Opponents = new ChildProcessOpponent(),
             GameVersion = ApplicationServices.EntryAssemblyVersion(),
+            // The platform's screens have the game's music, as the menu does; the game stops it to launch them.
+            ScreensShown = MusicManager.Play,
             MaxReplayFrames = MatchLength.MaxFrames,
         }));
         GameResources.RegisterAll();

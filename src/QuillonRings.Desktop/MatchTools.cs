@@ -34,7 +34,7 @@ public static class MatchTools
         for (var i = 0; i < count; i++)
         {
             var seed = unchecked(first + (ulong)i);
-            var result = AutoplayMatch.Play(seed);
+            var result = AutoplayMatch.Play(seed, level: line.Level ?? BotSkill.DefaultLevel);
             allVerified &= result.Verified;
             output.WriteLine(line.Json ? result.ToJson() : result.ToString());
             output.Flush();

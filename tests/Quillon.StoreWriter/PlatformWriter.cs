@@ -52,7 +52,11 @@ internal static class PlatformWriter
     {
         public string Name => "Writer's opponent";
 
-        public Task<int> PlayAsync(ulong seed, CancellationToken cancel) => Task.FromResult(0);
+        public IReadOnlyList<OpponentLevel> Levels { get; } = [new(1, "Only", PlayerRating.StartRating, 50)];
+
+        public string LevelName(double level) => "Only";
+
+        public Task<int> PlayAsync(ulong seed, double level, CancellationToken cancel) => Task.FromResult(0);
     }
 
     private sealed class NoDelegate : IMatchDelegate

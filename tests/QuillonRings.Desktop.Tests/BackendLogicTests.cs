@@ -33,6 +33,29 @@ public sealed class BackendLogicTests
         Assert.False(view.Contains(new Vector2(100, 350)));
     }
 
+    [Theory]
+    // preset, view | safe area (pixels, origin lower left)
+    [InlineData("notch", 540, 960, 0, 60, 540, 810)]
+    [InlineData("notch", 720, 1280, 0, 80, 720, 1080)]
+    [InlineData("punch-hole", 540, 960, 0, 24, 540, 866)]
+    [InlineData("punch-hole", 1080, 1920, 0, 48, 1080, 1732)]
+    [InlineData("rounded", 540, 960, 0, 36, 540, 888)]
+    [InlineData("rounded", 405, 720, 0, 27, 405, 666)]
+    [InlineData("none", 720, 1280, 0, 0, 720, 1280)]
+    public void Each_preset_gives_its_safe_area_for_each_view_size(string preset, int width, int height, float x, float y, float w, float h) =>
+        Assert.Equal(new Rect(x, y, w, h), SafeAreaPreset.Find(preset)!.SafeArea(width, height));
+
+    [Theory]
+    // The shapes the game's layout tests check every scene against must be the ones the window simulates.
+    [InlineData("notch", 90, 60, 72)]
+    [InlineData("punch-hole", 70, 24, 48)]
+    [InlineData("rounded", 36, 36, 56)]
+    public void The_presets_keep_the_insets_and_corners_the_layout_is_tested_with(string preset, float top, float bottom, float corner)
+    {
+        var p = SafeAreaPreset.Find(preset)!;
+        Assert.Equal((top, bottom, corner, 0f, 0f), (p.Top, p.Bottom, p.CornerRadius, p.Left, p.Right));
+    }
+
     [Fact]
     public void Safe_area_presets_scale_with_the_view()
     {
@@ -65,5 +88,54 @@ public sealed class BackendLogicTests
         Assert.Equal((30, true), (pacing.FrameRate, pacing.VSync));
         Assert.Equal((true, false), pacing.Update(0, 1));
         Assert.Equal(60, pacing.FrameRate);
+    }
+}
+
+public sealed class PointerButtonEdgeTests
+{
+    [Theory]
+    // what the window library reported over frames (P pressed, R released, D down, '.' nothing, '|' between frames) -> the events the game gets
+    [InlineData("PD|D|R", "down up")]            // an ordinary click over three frames
+    [InlineData("R", "down up")]                 // a click between two frames shows only as released: not lost
+    [InlineData("PD|PD", "down up down")]        // a release and a press between two frames: the game lets go first
+    [InlineData("PRD", "down up down")]          // press, release, press in one frame
+    [InlineData("PR", "down up")]
+    [InlineData("PD|.", "down up")]              // the button went up without a reported edge: followed
+    [InlineData(".|D", "down")]
+    [InlineData("R|R|.", "down up down up")]     // two quick clicks, each between frames
+    public void Every_press_and_release_reaches_the_game_in_order(string frames, string expected)
+    {
+        var edges = new PointerButtonEdges(3);
+        var input = new InputState();
+        var events = new List<InputEvent>();
+        foreach (var f in frames.Split('|'))
+        {
+            edges.Frame(input, 10, 20, 0, f.Contains('P'), f.Contains('R'), f.Contains('D'));
+            input.TakeQueued(events);
+        }
+        var got = string.Join(" ", events.Select(e => e.Kind == InputEventKind.PointerDown ? "down" : "up"));
+        Assert.Equal(expected, got);
+        Assert.All(events, e => Assert.Equal((10f, 20f, 0), (e.X, e.Y, e.Button)));
+    }
+}
+
+public sealed class ElfSymbolTests
+{
+    [Fact]
+    public void The_shipped_raylib_library_names_the_window_layers_mouse_button_call_and_damaged_files_give_nothing()
+    {
+        var library = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        Assert.True(File.Exists(library), library);
+        var bytes = File.ReadAllBytes(library);
+        var found = ElfSymbols.Find(bytes, ["glfwSetMouseButtonCallback", "GetWindowHandle", "NoSuchFunction"]);
+        Assert.True(found["glfwSetMouseButtonCallback"] > 0);
+        Assert.True(found["GetWindowHandle"] > 0);
+        Assert.False(found.ContainsKey("NoSuchFunction"));
+
+        Assert.Empty(ElfSymbols.Find(bytes.AsSpan(0, 4096), ["glfwSetMouseButtonCallback"]));
+        Assert.Empty(ElfSymbols.Find("not an ELF file"u8, ["GetWindowHandle"]));
+        var damaged = (byte[])bytes.Clone();
+        BitConverter.TryWriteBytes(damaged.AsSpan(0x28), long.MaxValue);
+        Assert.Empty(ElfSymbols.Find(damaged, ["GetWindowHandle"]));
     }
 }

@@ -31,7 +31,8 @@ public sealed class CommandLineTests
     {
         var (auto, error) = CommandLine.Parse(["--headless", "--autoplay", "--seed", "18446744073709551615", "--matches", "3", "--json"]);
         Assert.Null(error);
-        Assert.Equal((true, 18446744073709551615UL, 3, true, true), (auto!.Autoplay, auto.Seed, auto.Matches, auto.Json, auto.IsTool));
+        Assert.Equal((true, 18446744073709551615UL, 3, true, true, (double?)null), (auto!.Autoplay, auto.Seed, auto.Matches, auto.Json, auto.IsTool, auto.Level));
+        Assert.Equal(7.5, CommandLine.Parse(["--headless", "--autoplay", "--seed", "1", "--level", "7.5"]).Line!.Level);
         var (replay, replayError) = CommandLine.Parse(["--replay", "x.qrpl", "--json"]);
         Assert.Null(replayError);
         Assert.Equal(("x.qrpl", true), (replay!.Replay, replay.Json));
@@ -72,6 +73,10 @@ public sealed class CommandLineTests
     [InlineData("--headless", "--autoplay", "--seed", "1", "--matches", "0")]
     [InlineData("--headless", "--autoplay", "--seed", "1", "--frames", "9")]
     [InlineData("--headless", "--seed", "1")]
+    [InlineData("--headless", "--autoplay", "--seed", "1", "--level", "0")]
+    [InlineData("--headless", "--autoplay", "--seed", "1", "--level", "21")]
+    [InlineData("--headless", "--autoplay", "--seed", "1", "--level", "NaN")]
+    [InlineData("--headless", "--frames", "3", "--level", "4")]
     [InlineData("--json")]
     [InlineData("--replay", "a.qrpl", "--autoplay", "--headless", "--seed", "1")]
     [InlineData("--replay", "a.qrpl", "--scene", "gameScene")]

@@ -22,5 +22,6 @@ internal static class GameStatics
         CrossPromo.Reset();
         VersionManager.Reset();
         GameUIController.Reset();
+        UIFrameworkState.Reset();
     }
 }

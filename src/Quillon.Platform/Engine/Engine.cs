@@ -64,6 +64,30 @@ public sealed class Engine : IDisposable
     /// <summary>Raised at the start of every frame with its real elapsed time, before input is read (replay recording).</summary>
     public event Action<float>? FrameStarting;
 
+    /// <summary>
+    /// True while the engine tears everything down at the end of the run: objects destroyed then are not
+    /// being closed by the player, so they should not report outcomes or start new work.
+    /// </summary>
+    public bool IsShuttingDown { get; private set; }
+
+    /// <summary>
+    /// Asked when the player closes the window; returning false keeps the game running (it asks first, for
+    /// example during a match). A quit the game itself asks for through the application is never held.
+    /// </summary>
+    public Func<bool>? CloseGuard { get; set; }
+
+    /// <summary>Whether a close of the window may go ahead now; a guard that throws lets it.</summary>
+    public bool ConfirmClose()
+    {
+        if (CloseGuard is not { } guard) return true;
+        try { return guard(); }
+        catch (Exception e)
+        {
+            Log.Error($"Engine.ConfirmClose() - the close guard threw: {e}");
+            return true;
+        }
+    }
+
     /// <summary>Set by the application service when the game asked to quit.</summary>
     public bool QuitRequested { get; internal set; }
 
@@ -201,6 +225,7 @@ public sealed class Engine : IDisposable
     {
         if (disposed) return;
         MakeCurrent();
+        IsShuttingDown = true;
         foreach (var scene in Scenes.AllScenes.ToArray())
             foreach (var root in scene.Roots.ToArray())
                 Lifecycle.DestroyNow(root);

@@ -1,5 +1,14 @@
 namespace Quillon.Platform;
 
+/// <summary>Which way up the screen is held; the numbers are the ones phones report.</summary>
+public enum ScreenOrientation
+{
+    Portrait = 1,
+    PortraitUpsideDown = 2,
+    LandscapeLeft = 3,
+    LandscapeRight = 4,
+}
+
 /// <summary>The game view the engine draws into: its size in pixels, its safe area and density.</summary>
 public sealed class ScreenInfo
 {
@@ -31,6 +40,24 @@ public sealed class ScreenInfo
     }
 
     public void ClearSafeArea() => safeArea = null;
+
+    /// <summary>Whether a safe area was set, rather than the whole view taken.</summary>
+    public bool HasSafeArea => safeArea.HasValue;
+
+    private ScreenOrientation? orientation;
+
+    /// <summary>
+    /// How the screen is held. A window has no sensor, so unless a host sets it the shape decides: wider
+    /// than high is landscape (left), anything else portrait.
+    /// </summary>
+    public ScreenOrientation Orientation
+    {
+        get => orientation ?? (Width > Height ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait);
+        set => orientation = value;
+    }
+
+    /// <summary>True on a phone or tablet, where rotating the device is what changes the screen's shape.</summary>
+    public bool IsMobilePlatform { get; set; }
 }
 
 /// <summary>The running engine's game view, for game code.</summary>
@@ -44,4 +71,9 @@ public static class Screen
     public static Rect SafeArea => Info.SafeArea;
     public static bool FullScreen => Info.FullScreen;
     public static bool IsPortrait => Info.Height >= Info.Width;
+    public static ScreenOrientation Orientation => Info.Orientation;
+    public static bool IsMobilePlatform => Info.IsMobilePlatform;
+
+    /// <summary>Reads back what was drawn; a host that draws nothing answers with its reason.</summary>
+    public static IScreenCapture Capture => Engine.RequireCurrent.Services.Get<IScreenCapture>() ?? HeadlessScreenCapture.Instance;
 }

@@ -45,14 +45,25 @@ public sealed class Camera : Behaviour
         }
     }
 
+    private float? aspectOverride;
+
+    /// <summary>
+    /// Width over height of the view in world units: the viewport's own shape unless set, in which case the
+    /// picture is stretched to the set shape (a view limited to a band of the screen may keep a wider look).
+    /// </summary>
     public float Aspect
     {
-        get
-        {
-            var r = PixelRect;
-            return r.Height <= 0 ? 1f : r.Width / r.Height;
-        }
+        get => aspectOverride ?? ViewportAspect(PixelRect);
+        set => aspectOverride = float.IsFinite(value) && value > 0 ? value : null;
     }
+
+    /// <summary>Whether <see cref="Aspect"/> was set rather than taken from the viewport.</summary>
+    public bool HasAspectOverride => aspectOverride.HasValue;
+
+    /// <summary>Goes back to the viewport's own shape.</summary>
+    public void ResetAspect() => aspectOverride = null;
+
+    private static float ViewportAspect(Rect r) => r.Height <= 0 ? 1f : r.Width / r.Height;
 
     /// <summary>A screen point (pixels, origin lower left) to the world, on the camera's plane plus <c>z</c>.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
@@ -60,7 +71,7 @@ public sealed class Camera : Behaviour
         var r = PixelRect;
         var halfH = OrthographicSize;
         // The aspect from the rectangle already read: each read of the screen is a thread-static lookup.
-        var halfW = halfH * (r.Height <= 0 ? 1f : r.Width / r.Height);
+        var halfW = halfH * (aspectOverride ?? ViewportAspect(r));
         var nx = r.Width <= 0 ? 0 : (screen.X - r.X) / r.Width * 2f - 1f;
         var ny = r.Height <= 0 ? 0 : (screen.Y - r.Y) / r.Height * 2f - 1f;
         var local = new Vector3(nx * halfW, ny * halfH, screen.Z);

@@ -33,6 +33,22 @@ public sealed class Replay
     /// <summary>Width over height of the game view the match was played in.</summary>
     public float Aspect { get; init; } = 9f / 16f;
 
+    /// <summary>
+    /// The part of the game view clear of a phone's cutouts when the match began, as fractions of the view
+    /// (origin lower left). The layout fits itself into it, so a replay must be played on the same shape.
+    /// </summary>
+    public Rect SafeArea { get; init; } = FullView;
+
+    public static readonly Rect FullView = new(0, 0, 1, 1);
+
+    /// <summary>A safe area in pixels as fractions of a <paramref name="width"/> x <paramref name="height"/> view.</summary>
+    public static Rect SafeAreaFraction(Rect pixels, int width, int height) =>
+        width <= 0 || height <= 0 ? FullView : new Rect(pixels.X / width, pixels.Y / height, pixels.Width / width, pixels.Height / height);
+
+    /// <summary>This replay's safe area in the pixels of a <paramref name="width"/> x <paramref name="height"/> view.</summary>
+    public Rect SafeAreaPixels(int width, int height) =>
+        new(SafeArea.X * width, SafeArea.Y * height, SafeArea.Width * width, SafeArea.Height * height);
+
     public List<ReplayFrame> Frames { get; init; } = new();
     public ReplayOutcome Outcome { get; set; }
     public int FinalScore { get; set; }

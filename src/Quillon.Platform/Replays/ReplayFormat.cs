@@ -8,13 +8,14 @@ namespace Quillon.Platform;
 public sealed class ReplayFormatException(string message) : Exception(message);
 
 /// <summary>
-/// The replay file format, version 1. All numbers little-endian.
+/// The replay file format, version 2 (version 1, without the safe area, is still read). All numbers little-endian.
 /// <code>
 /// "QRPL"            4 bytes, magic
-/// version           u16 = 1
+/// version           u16 = 2
 /// game version      u16 length + UTF-8
 /// seed              u64
 /// aspect            f32
+/// safe area         4 x f32: x, y, width, height as fractions of the view (version 2 only; whole view in 1)
 /// match record      u32 length + UTF-8 JSON
 /// frame count       u32
 /// per frame:        f32 delta time, u16 event count,
@@ -28,7 +29,10 @@ public sealed class ReplayFormatException(string message) : Exception(message);
 /// </summary>
 public static class ReplayFormat
 {
-    public const ushort Version = 1;
+    public const ushort Version = 2;
+
+    /// <summary>The first version, written before the safe area was kept; its matches were all played on the whole view.</summary>
+    public const ushort VersionWithoutSafeArea = 1;
     private static readonly byte[] Magic = "QRPL"u8.ToArray();
     private const int MaxText = 1 << 20;
     /// <summary>The most frames any replay may hold; a reader that knows its game's match length passes a smaller bound.</summary>
@@ -45,6 +49,10 @@ public static class ReplayFormat
             WriteText16(w, replay.GameVersion);
             w.Write(replay.Seed);
             w.Write(replay.Aspect);
+            w.Write(replay.SafeArea.X);
+            w.Write(replay.SafeArea.Y);
+            w.Write(replay.SafeArea.Width);
+            w.Write(replay.SafeArea.Height);
             var match = Encoding.UTF8.GetBytes(replay.MatchJson);
             w.Write((uint)match.Length);
             w.Write(match);
@@ -79,7 +87,8 @@ public static class ReplayFormat
         if (data.Length < Magic.Length + 2 + 32) throw new ReplayFormatException("the file is too short to be a replay");
         if (!data[..4].SequenceEqual(Magic)) throw new ReplayFormatException("the file is not a replay (wrong magic)");
         var version = BinaryPrimitives.ReadUInt16LittleEndian(data[4..]);
-        if (version != Version) throw new ReplayFormatException($"the replay has format version {version}; this game reads version {Version}");
+        if (version is not (Version or VersionWithoutSafeArea))
+            throw new ReplayFormatException($"the replay has format version {version}; this game reads versions {VersionWithoutSafeArea} and {Version}");
         var body = data[..^32];
         if (!SHA256.HashData(body).AsSpan().SequenceEqual(data[^32..]))
             throw new ReplayFormatException("the replay is damaged or truncated (checksum mismatch)");
@@ -88,6 +97,8 @@ public static class ReplayFormat
         var gameVersion = r.Text(r.U16());
         var seed = r.U64();
         var aspect = r.F32();
+        var safeArea = version == VersionWithoutSafeArea ? Replay.FullView : new Rect(r.F32(), r.F32(), r.F32(), r.F32());
+        if (!SoundFraction(safeArea)) throw new ReplayFormatException("the replay's safe area is not a part of the view");
         var matchLength = r.U32();
         if (matchLength > MaxText) throw new ReplayFormatException("the replay's match record is too large");
         var matchJson = r.Text((int)matchLength);
@@ -123,12 +134,17 @@ public static class ReplayFormat
             GameVersion = gameVersion,
             Seed = seed,
             Aspect = aspect,
+            SafeArea = safeArea,
             MatchJson = matchJson,
             Frames = frames,
             Outcome = (ReplayOutcome)outcome,
             FinalScore = score,
         };
     }
+
+    private static bool SoundFraction(Rect r) =>
+        float.IsFinite(r.X) && float.IsFinite(r.Y) && float.IsFinite(r.Width) && float.IsFinite(r.Height)
+        && r.X >= 0 && r.Y >= 0 && r.Width > 0 && r.Height > 0 && r.XMax <= 1.0001f && r.YMax <= 1.0001f;
 
     public static void Save(string path, Replay replay)
     {

@@ -38,6 +38,36 @@ public static class UIFactory
         return canvas;
     }
 
+    /// <summary>
+    /// The part of <paramref name="canvas"/> that a player reads and presses: a child "SafeArea" over the
+    /// screen's safe area and, in it, "Content", an area of the design size shown whole (scaled down evenly
+    /// when the safe area is smaller). Build backdrops on the canvas first, so they still fill the screen,
+    /// then everything else in the returned content. With <paramref name="followSafeArea"/> the child keeps
+    /// itself on the safe area; otherwise a component of the caller's anchors it.
+    /// </summary>
+    public static RectTransform SafeContent(Transform canvas, bool followSafeArea = true)
+    {
+        var safe = Stretch(SafeAreaName, canvas);
+        if (followSafeArea) safe.GameObject.AddComponent<SafeAreaPanel>();
+        var content = Element("Content", safe, Vector2.Zero, ReferenceResolution);
+        content.GameObject.AddComponent<FitInParent>().DesignSize = ReferenceResolution;
+        return content;
+    }
+
+    /// <summary>The name of a canvas's child that lies over the screen's safe area.</summary>
+    public const string SafeAreaName = "SafeArea";
+
+    /// <summary>
+    /// Lets a full-screen element reach past its parent by <paramref name="margin"/> units each way, so a
+    /// veil or backdrop inside a safe area still covers (and blocks clicks on) the strips around it.
+    /// </summary>
+    public static RectTransform Bleed(RectTransform rt, float margin = 1200f)
+    {
+        rt.OffsetMin = new Vector2(-margin, -margin);
+        rt.OffsetMax = new Vector2(margin, margin);
+        return rt;
+    }
+
     /// <summary>A UI element centred at <paramref name="position"/> in its parent, of <paramref name="size"/>.</summary>
     public static RectTransform Element(string name, Transform parent, Vector2 position, Vector2 size)
     {

@@ -15,6 +15,7 @@ public static class GameResources
         Resources.Register(SoundListName, static () => CreateSoundList());
         Resources.Register(SoundPlayerName, static () => CreateTemplate<SoundPlayer>(SoundPlayerName, withAudio: true));
         Resources.Register(MusicFadeName, static () => CreateTemplate<MusicFade>(MusicFadeName, withAudio: false));
+        Resources.Register(Quillon.Game.UI.UIElementList.ResourceName, static () => FrameworkTemplates.Create());
         StatisticsCatalogue.Register();
         // Matches are settled by the platform, sometimes before any new match begins (a check left open by the last run).
         PlayerStatistics.Listen();

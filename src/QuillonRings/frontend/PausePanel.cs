@@ -50,7 +50,18 @@ public sealed class PausePanel : UISimpleDialog
 
     // The buttons' bindings, one per outcome.
     public void ResumeGame() => Close(Resume);
-    public void AbortMatch() => Close(Abort);
+    public void AbortMatch()
+    {
+        if (IsClosing || UIModalDialog.IsOpen) return;
+        // Abandoning costs the entry, so it is asked once more; without a box to ask in, it goes ahead.
+        var asked = ConfirmBox.Ask(AbandonTitle, AbandonMessage, AbandonNo, AbandonYes, dangerous: true, () => Close(Abort));
+        if (asked is null) Close(Abort);
+    }
+
+    public const string AbandonTitle = "Abandon the match?";
+    public const string AbandonMessage = "Your entry is lost and this match earns no prize.";
+    public const string AbandonNo = "Keep playing";
+    public const string AbandonYes = "Abandon";
     public void EndAndSubmit() => Close(Submit);
 
     public void UpdateSoundVolume() => VolumeSliders.StoreSound(soundVolume);

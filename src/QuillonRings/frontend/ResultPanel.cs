@@ -31,6 +31,10 @@ public sealed class ResultPanel : UISimpleDialog
     public Transform? ringInfoPanel;
     public RingInfo? ringInfoTemplate;
 
+    /// <summary>Optional: the list's header, shown when there are lines, and the sentence that stands in for an empty list.</summary>
+    public GameObject? ringInfoHeader;
+    public GameObject? noRingInfo;
+
     [RuntimeState] public float time = timeMax;
     [RuntimeState] private bool visible;
     [RuntimeState] private bool submitted;
@@ -75,6 +79,9 @@ public sealed class ResultPanel : UISimpleDialog
             }
             k++;
         }
+        // A game without a clear says so, rather than showing a table with nothing in it.
+        ringInfoHeader?.SetActive(k > 0);
+        noRingInfo?.SetActive(k == 0);
         CancelInvoke(nameof(PlayScoreAnimation));
         Invoke(nameof(PlayScoreAnimation), (k + 1) * LineInterval + FirstLineDelay);
         ShowAnimation(ShowState);

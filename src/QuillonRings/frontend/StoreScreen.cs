@@ -18,6 +18,6 @@ public sealed class StoreScreen : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyUp(KeyCode.Escape) && !UISceneTransition.IsRunning) Back();
+        if (Input.GetKeyUp(KeyCode.Escape) && !UISceneTransition.IsRunning && !UIModalDialog.IsOpen) Back();
     }
 }

@@ -23,11 +23,13 @@ public sealed partial class GameManager
     private void CheckBackKey()
     {
         var back = Input.GetKeyUp(KeyCode.Escape) && !KeyboardPlay.TakeBackKey();
-        if ((back || Input.GetKeyDown(KeyCode.Pause)) && !(UISimpleDialogGroup.Current?.IsActive ?? false)) PauseGame();
+        if ((back || Input.GetKeyDown(KeyCode.Pause)) && !(UISimpleDialogGroup.Current?.IsActive ?? false) && !UIModalDialog.IsOpen) PauseGame();
     }
 
     public void PauseGame()
     {
+        // A finished game (its score reported) has nothing left to pause.
+        if (state == GameState.RemoveLevel) return;
         if (!((gameIsOn && state != GameState.Paused) || (!gameIsOn && state == GameState.GetReady))) return;
         SoundPlayer.PlaySound("button", 1f);
         currState = state;
@@ -52,7 +54,7 @@ public sealed partial class GameManager
         {
             case PauseSubmit:
                 RecordStatistics();
-                state = GameState.RemoveLevel;
+                EndForGood();
                 SubmitFinalScore();
                 break;
             case PauseAbort:
@@ -96,8 +98,15 @@ public sealed partial class GameManager
 
     private void OnResultClosed()
     {
-        state = GameState.RemoveLevel;
+        EndForGood();
         SubmitFinalScore();
+    }
+
+    /// <summary>The final state: the clock stops with the game, whether or not a platform then takes the screen.</summary>
+    private void EndForGood()
+    {
+        state = GameState.RemoveLevel;
+        gameIsOn = false;
     }
 
     /// <summary>Reports the current game's score as final, taken from its masked copy.</summary>
@@ -106,6 +115,7 @@ public sealed partial class GameManager
         if (Instance is not { } gm) return;
         var masked = gm.reals;
         if (Tournament.IsMatchInProgress) Tournament.ReportFinalScore(masked ^ realx);
+        else Log.Info("GameManager.SubmitFinalScore() - no match is in progress; the finished game stays on screen");
     }
 
     public void SubmitFinalScore(int finalScore)

@@ -92,6 +92,12 @@ public sealed partial class GameManager : Behaviour
     [RuntimeState] public string[] textOptions = ["COOL", "AWESOME", "FANTASTIC", "FABULOUS", "EXCELLENT", "AMAZING", "NICE", "GOOD", "BRILLIANT", "MARVELOUS"];
     [RuntimeState] private readonly List<Ring> scoreRings = new();
     [RuntimeState] private int seconds;
+
+    /// <summary>Ticks played this game; the last ten seconds have ten.</summary>
+    [RuntimeState] private int ticks;
+
+    /// <summary>The gap between ticks that catch up with seconds a long frame skipped.</summary>
+    public const float CatchUpTickGap = 0.08f;
     [RuntimeState] private bool warning;
     [RuntimeState] private GameState currState;
     [RuntimeState] private int shownClock = -1;
@@ -167,6 +173,7 @@ public sealed partial class GameManager : Behaviour
                 tally.Clear();
                 state = GameState.CreateRings;
                 gameTime = GameLength;
+                ticks = 0;
                 break;
             case GameState.CreateRings:
                 CreateRings();
@@ -311,6 +318,11 @@ public sealed partial class GameManager : Behaviour
             ChangeTimeColor();
             seconds = s;
             SoundPlayer.PlaySound("tick", 1f);
+            // A frame longer than a second of game time (a stall, or a fast clock) skips shown seconds:
+            // their ticks follow in quick succession, so the last ten seconds always tick ten times.
+            var due = 10 - s;
+            for (var late = 1; ticks + 1 < due; late++, ticks++) SoundPlayer.PlaySound("tick", late * CatchUpTickGap, 1f);
+            ticks++;
         }
         if (s == 0) state = GameState.NoMoves;
     }

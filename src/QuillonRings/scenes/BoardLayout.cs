@@ -30,6 +30,12 @@ public static class BoardLayout
 
     /// <summary>The row of aids under the board: the storage slot, the black hole and the bomb.</summary>
     public static readonly Vector2 StorageSlot = new(-330f, -470f);
+
+    /// <summary>
+    /// The storage box: its dashed frame sits inside the picture's edge, so the box is drawn larger than a
+    /// ring, and the largest ring with its glow stays within the frame.
+    /// </summary>
+    public static readonly Vector2 StorageSize = new(330f, 330f);
     public static readonly Vector2 BlackHole = new(-40f, -470f);
     public static readonly Vector2 BombHome = new(220f, -450f);
 

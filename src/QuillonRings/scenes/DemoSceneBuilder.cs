@@ -20,9 +20,9 @@ public static class DemoSceneBuilder
     {
         AudioObjects.Ensure();
         var camera = MainCamera(GamePalette.BoardBottom);
-        var root = Canvas("DemoCanvas", camera).Transform;
-
-        BuildBackdrop(root);
+        var canvas = Canvas("DemoCanvas", camera);
+        BuildBackdrop(canvas.Transform);
+        var root = SafeContent(canvas);
         BuildTitle(root);
         BuildFloatingPanel(root);
         BuildRingStage(root);

@@ -16,9 +16,10 @@ public static class DialogGalleryScene
     {
         AudioObjects.Ensure();
         var camera = MainCamera(GamePalette.BoardBottom);
-        var root = Canvas("GalleryCanvas", camera).Transform;
-        Image(Stretch("Backdrop", root), GameArt.BoardBackground, Color.White);
-        Image(Stretch("Vignette", root), GameArt.Vignette, Color.White);
+        var canvas = Canvas("GalleryCanvas", camera);
+        Image(Stretch("Backdrop", canvas.Transform), GameArt.BoardBackground, Color.White);
+        Image(Stretch("Vignette", canvas.Transform), GameArt.Vignette, Color.White);
+        var root = SafeContent(canvas);
         Label(Element("Title", root, new Vector2(0, 700), new Vector2(1000, 140)), "PANELS", 110f, GamePalette.TextPrimary);
 
         var layer = DialogKit.Layer(camera);

@@ -27,8 +27,8 @@ public static class GameAnimations
             .AnimateAlpha("", Ease, (0f, 0f), (0.15f, 0.9f), (0.9f, 0f))
             .AnimateScale("", Ease, (0f, 0.85f), (0.9f, 1.2f)));
 
-    /// <summary>The score display's pulse when points arrive.</summary>
-    public static AnimatorController ScorePulse() => Controller("Score", idleFirst: true,
+    /// <summary>The score display's pulse when points arrive: the first state, which every scoring move restarts.</summary>
+    public static AnimatorController ScorePulse() => Controller("Score", idleFirst: false,
         new AnimationClip("Pulse").AnimateScale("", Smooth, (0f, 1f), (0.12f, 1.22f), (0.35f, 1f)));
 
     /// <summary>The multiplier badge jumps in whenever the multiplier changes.</summary>

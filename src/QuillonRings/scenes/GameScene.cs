@@ -22,11 +22,11 @@ public static class GameScene
         AudioObjects.Ensure();
         var camera = MainCamera(GamePalette.BoardBottom);
         var canvas = Canvas("GameCanvas", camera);
-        var root = canvas.Transform;
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
 
-        var background = BuildBackdrop(root);
+        var background = BuildBackdrop(canvas.Transform);
         gm.backImage = background;
+        var root = SafeContent(canvas);
 
         BuildHud(root, gm);
         var board = GameObject.CreateUI("Board", root);
@@ -199,7 +199,7 @@ public static class GameScene
 
     private static RingSlot BuildStorageSlot(Transform root)
     {
-        var rt = Element(RingSlot.StorageSlotName, root, BoardLayout.StorageSlot, new Vector2(280, 280));
+        var rt = Element(RingSlot.StorageSlotName, root, BoardLayout.StorageSlot, BoardLayout.StorageSize);
         Image(rt, GameArt.StorageSlot, GamePalette.Storage.WithAlpha(0.8f));
         var slot = rt.GameObject.AddComponent<RingSlot>();
         // Shown when the game starts.
@@ -299,6 +299,8 @@ public static class GameScene
         label.SpriteAsset = new SpriteAsset([GameArt.ScoreIcon], "score-icon");
         var effect = rt.GameObject.AddComponent<PointEffect>();
         effect.text = label;
+        // Gone before its top (it is shown at twice this size) meets the multiplier badge's bottom edge.
+        effect.ceiling = BoardLayout.Multiplier.Y - 50f - rt.SizeDelta.Y;
         return effect;
     }
 

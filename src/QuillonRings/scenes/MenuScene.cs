@@ -28,11 +28,11 @@ public static class MenuScene
         var fit = canvas.GameObject.AddComponent<CanvasChanger>();
         fit.canvasScaler = canvas.GameObject.GetComponent<CanvasScaler>();
         fit.resolutions = [ReferenceResolution, new Vector2(ReferenceResolution.X, ReferenceResolution.X * 2.1667f)];
-        var root = canvas.Transform;
-
-        Image(Stretch("Backdrop", root), GameArt.BoardBackground, Color.White);
-        Image(Element("Pattern", root, new Vector2(0, 250), new Vector2(1500, 1500)), GameArt.BoardPattern, GamePalette.BoardPattern.WithAlpha(0.18f));
-        Image(Stretch("Vignette", root), GameArt.Vignette, Color.White);
+        var back = canvas.Transform;
+        Image(Stretch("Backdrop", back), GameArt.BoardBackground, Color.White);
+        Image(Element("Pattern", back, new Vector2(0, 250), new Vector2(1500, 1500)), GameArt.BoardPattern, GamePalette.BoardPattern.WithAlpha(0.18f));
+        Image(Stretch("Vignette", back), GameArt.Vignette, Color.White);
+        var root = SafeContent(canvas);
 
         var title = Label(Element("Title", root, new Vector2(0, 760), new Vector2(1040, 170)), "QUILLON RINGS", 116f, GamePalette.TextAccent);
         // Each word's letters take the ring colours in turn.
@@ -42,18 +42,19 @@ public static class MenuScene
         var menu = new GameObject("MenuManager").AddComponent<MenuManager>();
         menu.textVersion = version;
         menu.sceneRoot = sceneRoot;
-        menu.ringSprites = Rings(root, new Vector2(0, 330));
+        menu.ringSprites = Rings(root, new Vector2(0, 370));
         menu.rings = new MenuManager.RingGroup[GameArt.StyleCount];
         for (var s = 0; s < menu.rings.Length; s++) menu.rings[s] = new MenuManager.RingGroup { sprites = GameArt.RingSet(s) };
 
-        var wide = new Vector2(640, 150);
-        Button("Play", root, new Vector2(0, 20), new Vector2(700, 190), GamePalette.ButtonPrimary, GameArt.Icon(IconKind.Play), "PLAY", menu.PlayGame);
-        Button("Store", root, new Vector2(0, -170), wide, GamePalette.ButtonSecondary, GameArt.Icon(IconKind.Rings), "RING STYLES", menu.GoShopMenu);
-        Button("Help", root, new Vector2(0, -340), wide, GamePalette.ButtonNeutral, GameArt.Icon(IconKind.Help), "HOW TO PLAY", menu.GoHelpMenu);
-        Button("Options", root, new Vector2(0, -510), wide, GamePalette.ButtonNeutral, GameArt.Icon(IconKind.Settings), "OPTIONS", menu.ShowOptions);
-        MoreGamesButton.Build(root, new Vector2(-170, -740), new Vector2(560, 130));
-        Button("Quit", root, new Vector2(300, -740), new Vector2(300, 130), GamePalette.ButtonDanger, GameArt.Icon(IconKind.Close), "QUIT", menu.QuitGame);
-        Button("Statistics", root, new Vector2(440, -170), new Vector2(130, 130), GamePalette.ButtonSecondary, GameArt.Icon(IconKind.Trophy), null, StatisticsScene.Open, round: true);
+        // One column in reading order, so Tab and the arrows walk it top to bottom.
+        var wide = new Vector2(640, 130);
+        Button("Play", root, new Vector2(0, 50), new Vector2(700, 180), GamePalette.ButtonPrimary, GameArt.Icon(IconKind.Play), "PLAY", menu.PlayGame);
+        Button("Store", root, new Vector2(0, -125), wide, GamePalette.ButtonSecondary, GameArt.Icon(IconKind.Rings), "RING STYLES", menu.GoShopMenu);
+        Button("Help", root, new Vector2(0, -270), wide, GamePalette.ButtonNeutral, GameArt.Icon(IconKind.Help), "HOW TO PLAY", menu.GoHelpMenu);
+        Button("Options", root, new Vector2(0, -415), wide, GamePalette.ButtonNeutral, GameArt.Icon(IconKind.Settings), "OPTIONS", menu.ShowOptions);
+        Button("Statistics", root, new Vector2(0, -560), wide, GamePalette.ButtonNeutral, GameArt.Icon(IconKind.Chart), "STATISTICS", StatisticsScene.Open);
+        MoreGamesButton.Build(root, new Vector2(-170, -790), new Vector2(560, 130));
+        Button("Quit", root, new Vector2(300, -790), new Vector2(300, 130), GamePalette.ButtonDanger, GameArt.Icon(IconKind.Close), "QUIT", menu.QuitGame);
 
         var layer = DialogKit.Layer(camera);
         DialogKit.Register(layer,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillon.Game.UI;
 using Quillon.Platform;
 
 /// <summary>
@@ -23,6 +24,18 @@ public static class SceneKit
     }
 
     public static Canvas Canvas(string name, Camera camera, int sortingOrder = 0) => UIFactory.Canvas(name, camera, sortingOrder);
+
+    /// <summary>
+    /// The canvas's area clear of notches, camera holes and rounded corners, at the design size: everything a
+    /// player reads or presses goes in it. Full-screen backdrops go on the canvas itself, before this call.
+    /// </summary>
+    public static Transform SafeContent(Canvas canvas)
+    {
+        var content = UIFactory.SafeContent(canvas.Transform, followSafeArea: false);
+        // Added once the "SafeArea" child exists: the component finds it when it wakes.
+        canvas.GameObject.AddComponent<UICanvasSafeArea>();
+        return content;
+    }
 
     public static RectTransform Element(string name, Transform parent, Vector2 position, Vector2 size) => UIFactory.Element(name, parent, position, size);
 

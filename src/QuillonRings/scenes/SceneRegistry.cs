@@ -16,8 +16,11 @@ public static class SceneRegistry
         GameScene.Register(scenes);
         StoreScene.Register(scenes);
         DialogGalleryScene.Register(scenes);
+        FrameworkGalleryScene.Register(scenes);
         LogoScene.Register(scenes);
         MenuScene.Register(scenes);
         StatisticsScene.Register(scenes);
+        // The screenshot key, the question boxes and the notifications work on every screen, the platform's too.
+        scenes.SceneLoaded += (_, _) => FrameworkObjects.Ensure();
     }
 }

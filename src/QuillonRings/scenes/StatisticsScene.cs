@@ -29,9 +29,10 @@ public static class StatisticsScene
     {
         AudioObjects.Ensure();
         var camera = MainCamera(GamePalette.BoardBottom);
-        var root = Canvas("StatisticsCanvas", camera).Transform;
-        Image(Stretch("Backdrop", root), GameArt.BoardBackground, Color.White);
-        Image(Stretch("Vignette", root), GameArt.Vignette, Color.White);
+        var canvas = Canvas("StatisticsCanvas", camera);
+        Image(Stretch("Backdrop", canvas.Transform), GameArt.BoardBackground, Color.White);
+        Image(Stretch("Vignette", canvas.Transform), GameArt.Vignette, Color.White);
+        var root = SafeContent(canvas);
 
         var page = new GameObject("StatisticsPage").AddComponent<StatisticsPage>();
         page.fallbackScene = QuillonRings.SceneRegistry.StartScene;

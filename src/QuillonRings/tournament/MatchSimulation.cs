@@ -19,12 +19,16 @@ public sealed class MatchSimulation : IDisposable
 
     private readonly Engine? previous;
 
-    public MatchSimulation(ulong seed, float aspect = 9f / 16f)
+    /// <param name="safeArea">The view's part clear of cutouts, as fractions (a replay's); the whole view when null.</param>
+    public MatchSimulation(ulong seed, float aspect = 9f / 16f, Rect? safeArea = null)
     {
         previous = Engine.Current;
         var width = (int)MathF.Round(ViewHeight * (float.IsFinite(aspect) && aspect is > 0.2f and < 5f ? aspect : 9f / 16f));
         Host = new HeadlessHost(width, ViewHeight, MatchSeeds.OrdinarySeed(seed));
         var engine = Host.Engine;
+        // The layout fits into the safe area, so pointer positions mean the same slots only on the same shape.
+        if (safeArea is { } fraction && fraction != Replay.FullView)
+            engine.Screen.SafeArea = new Replay { SafeArea = fraction }.SafeAreaPixels(width, ViewHeight);
         engine.TimeProvider = new ManualTimeProvider(FixedDate, TimeZoneInfo.Utc);
         engine.Services.Set<IKeyValueStore>(new MemoryKeyValueStore());
         Platform = new SeededMatchPlatform(seed);

@@ -12,7 +12,7 @@ public static class MatchVerifier
         if (replay.Outcome != ReplayOutcome.Finished)
             return MatchVerification.Failed(replay.Outcome == ReplayOutcome.Aborted ? "the match was aborted" : "the match did not finish");
         if (MatchLength.Problem(replay) is { } tooLong) return MatchVerification.Failed(tooLong);
-        using var simulation = new MatchSimulation(replay.Seed, replay.Aspect);
+        using var simulation = new MatchSimulation(replay.Seed, replay.Aspect, replay.SafeArea);
         var frames = replay.Frames;
         for (var i = 0; i < frames.Count && !simulation.Platform.Ended; i++)
             ReplayPlayback.StepFrame(simulation.Host, frames[i]);

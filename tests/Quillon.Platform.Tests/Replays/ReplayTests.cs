@@ -71,4 +71,56 @@ public sealed class ReplayTests
             Assert.Contains(reason, e.Message);
         }
     }
+
+    private static byte[] Bytes(Replay replay)
+    {
+        using var stream = new MemoryStream();
+        ReplayFormat.Write(stream, replay);
+        return stream.ToArray();
+    }
+
+    /// <summary>The same bytes as an older game wrote them: version 1, no safe area, checksum made again.</summary>
+    private static byte[] AsVersion1(byte[] v2, int safeAreaOffset)
+    {
+        var body = v2[..^32].ToList();
+        body.RemoveRange(safeAreaOffset, 16);
+        body[4] = 1;
+        var bytes = body.ToArray();
+        return [.. bytes, .. System.Security.Cryptography.SHA256.HashData(bytes)];
+    }
+
+    [Fact]
+    public void TheSafeAreaOfTheMatchIsKeptAndAnOlderFileWithoutOneReadsAsTheWholeView()
+    {
+        var notch = new Rect(0, 0.0625f, 1, 0.84375f);
+        var replay = new Replay { Seed = 9, GameVersion = "1.0", SafeArea = notch, Outcome = ReplayOutcome.Finished, FinalScore = 70 };
+        var bytes = Bytes(replay);
+        Assert.Equal(notch, ReplayFormat.Read(bytes).SafeArea);
+
+        // magic 4, version 2, game version 2 + 3, seed 8, aspect 4
+        var older = ReplayFormat.Read(AsVersion1(bytes, 4 + 2 + 2 + 3 + 8 + 4));
+        Assert.Equal(Replay.FullView, older.SafeArea);
+        Assert.Equal((9UL, 70), (older.Seed, older.FinalScore));
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 0, 1, 1)]
+    [InlineData(0, 0, 0, 1)]
+    [InlineData(0.5f, 0, 0.6f, 1)]
+    [InlineData(-0.1f, 0, 1, 1)]
+    public void ASafeAreaThatIsNotAPartOfTheViewIsRefused(float x, float y, float w, float h)
+    {
+        var bytes = Bytes(new Replay { SafeArea = new Rect(x, y, w, h) });
+        var e = Assert.Throws<ReplayFormatException>(() => ReplayFormat.Read(bytes));
+        Assert.Contains("safe area", e.Message);
+    }
+
+    [Fact]
+    public void ASafeAreaInPixelsIsKeptAsFractionsOfTheView()
+    {
+        var fraction = Replay.SafeAreaFraction(new Rect(0, 60, 540, 810), 540, 960);
+        Assert.Equal(new Rect(0, 0.0625f, 1, 0.84375f), fraction);
+        Assert.Equal(new Rect(0, 120, 1080, 1620), new Replay { SafeArea = fraction }.SafeAreaPixels(1080, 1920));
+        Assert.Equal(Replay.FullView, Replay.SafeAreaFraction(new Rect(0, 0, 5, 5), 0, 0));
+    }
 }

@@ -101,6 +101,10 @@ public sealed class PlatformRecoveryTests : IDisposable
     {
         public string Name => "none";
 
-        public Task<int> PlayAsync(ulong seed, CancellationToken cancel) => Task.FromResult(0);
+        public IReadOnlyList<OpponentLevel> Levels { get; } = [new(1, "none", PlayerRating.StartRating, 50)];
+
+        public string LevelName(double level) => "none";
+
+        public Task<int> PlayAsync(ulong seed, double level, CancellationToken cancel) => Task.FromResult(0);
     }
 }

@@ -57,6 +57,24 @@ internal sealed class FlowHost : IDisposable
         Host.Step();
     }
 
+    /// <summary>Clicks the middle of a widget on screen, as the mouse would: whatever lies on top gets it.</summary>
+    public void ClickOn(Component widget)
+    {
+        var rt = widget.RectTransform ?? throw new InvalidOperationException("not a UI element");
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        rt.GetWorldCorners(corners);
+        var centre = Camera.Main!.WorldToScreenPoint((corners[0] + corners[2]) * 0.5f);
+        Host.Click(new System.Numerics.Vector2(centre.X, centre.Y));
+        Host.Step();
+    }
+
+    /// <summary>The message box on screen, the one shown last when there are several.</summary>
+    public MessageBox OpenBox()
+    {
+        var boxes = GameObject.FindObjectsOfType<MessageBox>();
+        return boxes.Length > 0 ? boxes[^1] : throw new InvalidOperationException("no message box is open");
+    }
+
     private static void ResetStatics() => GameStatics.ResetAll();
 
     public void Dispose()

@@ -47,6 +47,27 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void Nine_quick_clicks_on_resume_each_press_and_release_within_one_frame_resume_nine_times()
+    {
+        using var flow = new FlowHost();
+        var game = LoadGame(flow);
+        game.StartGame();
+        for (var i = 0; i < 9; i++)
+        {
+            var pause = Pause(flow, game);
+            var resume = pause.Transform.Find("Panel/Resume") ?? throw new InvalidOperationException("no resume button");
+            var at = ScreenPoints.WorldToScreen(resume.Position, ScreenPoints.CameraFor(resume));
+            flow.Host.Send(InputEvent.PointerMove(at.X, at.Y));
+            flow.Host.Send(InputEvent.PointerDown(at.X, at.Y));
+            flow.Host.Send(InputEvent.PointerUp(at.X, at.Y));
+            flow.Host.Step();
+            flow.Host.Advance(1f);
+            Assert.False(pause.IsActive, $"click {i + 1} was lost");
+            Assert.Equal(GameManager.GameState.Play, game.state);
+        }
+    }
+
+    [Fact]
     public void Paused_at_1_23_the_clock_stands_still_and_resumes_from_1_23()
     {
         using var flow = new FlowHost();
@@ -83,21 +104,65 @@ public class GameFlowTests
         Assert.Equal(new[] { 340 }, flow.Platform.FinalScores);
         Assert.Equal(GameManager.GameState.RemoveLevel, game.state);
         Assert.False(flow.Dialog<ResultPanel>(ResultDialog.Name).IsActive);
+
+        // Until a platform takes the screen (a game on its own never has one), the finished game stands
+        // still: the clock stops and the back key no longer pauses it.
+        var clock = game.GameTime;
+        flow.Host.Advance(5f);
+        Assert.Equal(clock, game.GameTime);
+        flow.Press(KeyCode.Escape);
+        flow.Host.Advance(1f);
+        Assert.Equal(GameManager.GameState.RemoveLevel, game.state);
+        Assert.False(flow.Dialog<PausePanel>(PauseDialog.Name).IsActive);
         Assert.False(flow.Store.HasKey(GameSettings.ScoreRecordKey));
         Assert.False(flow.Store.HasKey(GameSettings.RecordDayKey));
     }
 
     [Fact]
-    public void Abandon_aborts_the_match_and_the_scene_stays_paused()
+    public void Abandon_asks_first_then_aborts_the_match_and_the_scene_stays_paused()
     {
         using var flow = new FlowHost();
         var game = LoadGame(flow);
         game.StartGame();
-        Pause(flow, game).AbortMatch();
+        var pause = Pause(flow, game);
+        flow.ClickOn(pause.GameObject.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "Abort"));
+        flow.Host.Advance(0.5f);
+        var box = flow.OpenBox();
+        Assert.Equal(PausePanel.AbandonTitle, box.title!.Text);
+        Assert.Equal(0, flow.Platform.AbortCount);
+        // The costly answer wears the colour of its risk; other boxes keep their own colours.
+        Assert.Equal(GamePalette.ButtonDanger, box.buttons[1]!.GameObject.GetComponent<Image>()!.Color);
+        Assert.Null(Quillon.Game.UI.MessageBox.ButtonColors);
+
+        flow.ClickOn(box.buttons[1]!);
         flow.Host.Advance(1f);
 
         Assert.Equal(1, flow.Platform.AbortCount);
         Assert.Empty(flow.Platform.FinalScores);
+        Assert.Equal(GameManager.GameState.Paused, game.state);
+        Assert.False(Quillon.Game.UI.UIModalDialog.IsOpen);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Keeping_the_match_or_the_back_key_leaves_the_pause_panel_and_the_match_as_they_were(bool backKey)
+    {
+        using var flow = new FlowHost();
+        var game = LoadGame(flow);
+        game.StartGame();
+        var pause = Pause(flow, game);
+        pause.AbortMatch();
+        flow.Host.Advance(0.5f);
+
+        if (backKey) flow.Press(KeyCode.Escape);
+        else flow.ClickOn(flow.OpenBox().buttons[0]!);
+        flow.Host.Advance(1f);
+
+        Assert.Equal(0, flow.Platform.AbortCount);
+        Assert.False(Quillon.Game.UI.UIModalDialog.IsOpen);
+        // The back key went to the box alone: the pause panel underneath is still open.
+        Assert.True(pause.IsActive);
         Assert.Equal(GameManager.GameState.Paused, game.state);
     }
 

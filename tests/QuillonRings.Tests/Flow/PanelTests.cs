@@ -36,6 +36,8 @@ public class PanelTests
         Assert.Equal(new[] { "X 3 RINGS", "X 5 RINGS", "X 8 RINGS" }, lines.Select(l => l.textRings!.Text));
         Assert.Equal(new[] { "6", "2", "1" }, lines.Select(l => l.textCount!.Text));
         Assert.Equal("910", result.textScore!.Text);
+        Assert.False(result.noRingInfo!.ActiveSelf);
+        Assert.True(result.ringInfoHeader!.ActiveSelf);
 
         var reveals = new[] { 1.0f, 1.35f, 1.7f };
         var elapsed = 0f;
@@ -76,6 +78,9 @@ public class PanelTests
         flow.Group.Show(ResultDialog.Name, Result(0, new int[20]), () => closed++);
         var result = flow.Dialog<ResultPanel>(ResultDialog.Name);
         Assert.Empty(result.RingInfos);
+        // A sentence stands in for the empty table.
+        Assert.True(result.noRingInfo!.ActiveSelf);
+        Assert.False(result.ringInfoHeader!.ActiveSelf);
         flow.Host.Advance(1.33f);
         Assert.False(result.ScoreVisible);
         flow.Host.Advance(0.04f);

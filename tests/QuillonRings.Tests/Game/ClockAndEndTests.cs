@@ -15,6 +15,29 @@ public sealed class ClockAndEndTests
         Assert.Equal(secondsLeft, f.Game.GameTime.TotalSeconds, 3);
     }
 
+    [Fact]
+    public void A_frame_that_skips_shown_seconds_still_gives_all_ten_ticks_one_after_another()
+    {
+        using var f = new GameSceneFixture();
+        f.StartClock();
+        RunClockTo(f, 10.4);
+        f.ClearSounds();
+        RunClockTo(f, 9.9);  // the first tick
+        Assert.Equal(["tick"], f.Sounds);
+        // A clock ten times as fast, and a stalled frame: 8 and 7 are never shown.
+        f.Host.Engine.Time.TimeScale = 10f;
+        f.Host.Step(0.36f);  // about 6.6 left
+        f.Host.Step(1f / 600f);
+        Assert.True(f.Game.GameTime.TotalSeconds is > 6 and < 7, $"{f.Game.GameTime.TotalSeconds} left");
+        Assert.Equal(2, f.Sounds.Count(s => s == "tick"));
+        f.Host.Engine.Time.TimeScale = 1f;
+        f.Host.Step(2 * GameManager.CatchUpTickGap + 0.01f);
+        Assert.Equal(4, f.Sounds.Count(s => s == "tick"));
+        for (var i = 0; i < 600 && f.Game.state != GameManager.GameState.ShowResult; i++) f.Host.Step(1f / 60f);
+        f.Host.Step(0.5f);
+        Assert.Equal(10, f.Sounds.Count(s => s == "tick"));
+    }
+
     [Theory]
     [InlineData(1f / 60f)]
     [InlineData(1f / 30f)]

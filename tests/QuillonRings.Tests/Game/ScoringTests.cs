@@ -51,6 +51,25 @@ public sealed class ScoringTests
         }
     }
 
+    [Fact]
+    public void The_score_display_pulses_again_from_its_start_on_every_scoring_move()
+    {
+        using var f = new GameSceneFixture();
+        f.StartClock();
+        var pulse = f.Game.scoreAnimator!;
+        f.Host.Step(60);
+        Assert.True(pulse.GetCurrentStateInfo().NormalizedTime >= 1f, "the pulse at the start has played out");
+        for (var move = 0; move < 2; move++)
+        {
+            f.ClearBottomRow();
+            var info = pulse.GetCurrentStateInfo();
+            Assert.True(info.IsName("Pulse"), $"move {move + 1}: {info.Name}");
+            // The move settles over a few frames: the pulse began with it, not at the start of the game.
+            Assert.True(info.NormalizedTime < 1.5f, $"move {move + 1}: the pulse did not restart ({info.NormalizedTime})");
+            f.Host.Step(60);
+        }
+    }
+
     private static int CountRings(string board) => board.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length;
 
     [Theory]

@@ -23,6 +23,31 @@ public sealed class ReplayVerificationTests
         Assert.Equal(0, CountRefused(seed));
     }
 
+    [Theory]
+    // The notch's safe area of a 9:16 view, and a far smaller one (half the view's height, off centre).
+    [InlineData(0f, 0.0625f, 1f, 0.84375f)]
+    [InlineData(0f, 0.3f, 1f, 0.5f)]
+    public void AMatchPlayedOnAPhoneShapedScreenVerifiesOnTheShapeItWasPlayedOn(float x, float y, float w, float h)
+    {
+        var shape = new Rect(x, y, w, h);
+        var played = AutoplayMatch.Play(11, safeArea: shape);
+        Assert.True(played.Finished);
+        Assert.True(played.Verified);
+        Assert.Equal(shape, played.Replay.SafeArea);
+        if (h > 0.6f) return;
+
+        // The same input on the whole view lands elsewhere: the shape is part of what a replay needs.
+        var wholeView = new Replay
+        {
+            Seed = played.Seed,
+            Aspect = played.Replay.Aspect,
+            Frames = played.Replay.Frames,
+            Outcome = ReplayOutcome.Finished,
+            FinalScore = played.FinalScore,
+        };
+        Assert.NotEqual(played.FinalScore, MatchVerifier.Verify(wholeView).ReproducedScore);
+    }
+
     [Fact]
     public void TheSameSeedPlaysTheSameMatchAndOtherSeedsOtherMatches()
     {

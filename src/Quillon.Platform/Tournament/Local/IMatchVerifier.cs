@@ -17,12 +17,20 @@ public interface IMatchVerifier
 }
 
 /// <summary>
-/// Plays a match of a seed when no earlier match of that seed is on record, and returns its final score.
-/// The host supplies it (the autoplay bot, simulated headless).
+/// The platform's opponents: skill levels with measured ratings, each of which plays a seed and returns
+/// its final score. The host supplies them (the game's bot, simulated headless at each level).
 /// </summary>
 public interface IOpponentSource
 {
+    /// <summary>What the opponents are called ("Ring bot").</summary>
     string Name { get; }
 
-    Task<int> PlayAsync(ulong seed, CancellationToken cancel);
+    /// <summary>The measured levels, the weakest first, with ratings that rise with the level.</summary>
+    IReadOnlyList<OpponentLevel> Levels { get; }
+
+    /// <summary>Plays <paramref name="seed"/> at <paramref name="level"/>, which may lie between two measured levels.</summary>
+    Task<int> PlayAsync(ulong seed, double level, CancellationToken cancel);
+
+    /// <summary>A word for a level ("Casual").</summary>
+    string LevelName(double level);
 }

@@ -71,7 +71,9 @@ public sealed class LocalPlatformFile
         {
             var state = JsonSerializer.Deserialize<LocalPlatformState>(bytes, Json);
             problem = state is null ? "it holds no state" : state.Problem();
-            return problem is null ? state : null;
+            if (problem is not null) return null;
+            if (state!.RepairRating()) Log.Error($"LocalPlatformFile.Load() - {path} holds a damaged rating; the rating starts again from a newcomer's");
+            return state;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
         {

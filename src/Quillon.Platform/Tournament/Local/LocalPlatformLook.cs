@@ -21,6 +21,9 @@ internal static class LocalPlatformLook
     public static readonly Color Gold = Color.FromHex("#FFC65C");
 
     private const int CornerPixels = 28;
+
+    /// <summary>Room kept on each side of a button's label.</summary>
+    private const float Padding = 30;
     private static Sprite? rounded;
 
     /// <summary>A white rounded card to be nine-sliced and tinted.</summary>
@@ -65,7 +68,11 @@ internal static class LocalPlatformLook
         button.TargetGraphic = back;
         button.Interactable = interactable;
         button.OnClick.AddListener(onClick);
-        Label(Element("Label", rt, new Vector2(0, 2), size), text, MathF.Min(52, size.Y * 0.4f), interactable ? Text : Dim);
+        // The label keeps clear of the button's rounded ends; a long one takes a smaller size to fit.
+        var room = new Vector2(size.X - 2 * MathF.Min(Padding, size.X * 0.1f), size.Y);
+        var label = Label(Element("Label", rt, new Vector2(0, 2), room), text, MathF.Min(52, size.Y * 0.4f), interactable ? Text : Dim);
+        label.WordWrap = false;
+        if (label.PreferredWidth > room.X) label.FontSize *= room.X / label.PreferredWidth;
         return button;
     }
 }

@@ -60,6 +60,23 @@ public sealed class LocalMatchEntry
 
     public int? OpponentScore { get; set; }
     public string Opponent { get; set; } = "";
+
+    /// <summary>The opponent's skill level (1 the weakest, possibly between two whole levels); null for matches recorded before levels existed.</summary>
+    public double? OpponentLevel { get; set; }
+
+    /// <summary>The rating of the opponent's level when the match was paired.</summary>
+    public double? OpponentRating { get; set; }
+    public double? OpponentDeviation { get; set; }
+
+    /// <summary>The word for the opponent's level ("Casual").</summary>
+    public string? OpponentLevelName { get; set; }
+
+    /// <summary>The chance of winning the rating system gave the player when the match was paired.</summary>
+    public double? PredictedChance { get; set; }
+
+    /// <summary>The player's rating before the match and after it was settled (null when it did not count).</summary>
+    public double? RatingBefore { get; set; }
+    public double? RatingAfter { get; set; }
     public LocalMatchResult Result { get; set; }
     public int CreditedPoints { get; set; }
     public int CreditedCents { get; set; }
@@ -84,6 +101,12 @@ public sealed class LocalPlatformState
     public int Points { get; set; } = StartingPoints;
     public int CashCents { get; set; } = StartingCents;
     public long NextMatchId { get; set; } = 1;
+
+    /// <summary>The player's skill rating, which pairs them with opponents of their own level.</summary>
+    public PlayerRating Rating { get; set; } = PlayerRating.Newcomer;
+
+    /// <summary>Matches that changed the rating.</summary>
+    public int RatedMatches { get; set; }
     public List<LocalMatchEntry> Matches { get; set; } = new();
 
     public LocalMatchEntry? Find(long id)
@@ -91,6 +114,26 @@ public sealed class LocalPlatformState
         foreach (var m in Matches)
             if (m.Id == id) return m;
         return null;
+    }
+
+    /// <summary>
+    /// Puts a damaged rating back to a newcomer's, keeping everything else; true when it had to. A rating
+    /// is only a pairing aid, so losing it costs a few matches of re-learning, never the balances or history.
+    /// </summary>
+    public bool RepairRating()
+    {
+        var repaired = false;
+        if (!Rating.IsSound)
+        {
+            Rating = PlayerRating.Newcomer;
+            repaired = true;
+        }
+        if (RatedMatches < 0)
+        {
+            RatedMatches = 0;
+            repaired = true;
+        }
+        return repaired;
     }
 
     /// <summary>A problem that makes the state unusable, or null when it is sound.</summary>

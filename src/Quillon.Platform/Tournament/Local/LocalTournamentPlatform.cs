@@ -13,8 +13,9 @@ public enum LocalPlatformScreen
 /// <summary>
 /// A tournament platform that runs on this machine: its own lobby, results and history screens in the
 /// game's window, practice points and cash, a fresh seed for every match, a replay of every match, and
-/// scores verified by re-simulating the replay before any prize is paid. The opponent of a match plays
-/// the same seed: the best earlier verified match of that seed, or else the host's opponent (the bot).
+/// scores verified by re-simulating the replay before any prize is paid. The player carries a Glicko-2
+/// rating, and each match is paired with the opponent level that gives them the most even chance; the
+/// opponent plays the same seed.
 /// Everything here runs on the engine's main thread; slow work (verification, the opponent) runs on the
 /// thread pool and comes back through <see cref="Engine.Post"/>.
 /// </summary>
@@ -36,6 +37,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IMatchOutcome
     {
         this.engine = engine;
         this.options = options;
+        if (options.Opponents.Levels.Count == 0) throw new ArgumentException("the platform needs at least one opponent level", nameof(options));
         file = new LocalPlatformFile(options.DataFolder, options.TimeProvider);
         State = file.Load();
         KeepMatchNumbersPastReplays();
@@ -118,7 +120,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IMatchOutcome
 
         var id = State.NextMatchId++;
         var matchSeed = seed ?? MatchSeeds.NewSeed();
-        var earlier = BestEarlierMatch(matchSeed);
+        var pairing = OpponentPairing.Choose(State.Rating, options.Opponents.Levels);
         var entry = new LocalMatchEntry
         {
             Id = id,
@@ -132,7 +134,13 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IMatchOutcome
             StartedUtc = options.TimeProvider.GetUtcNow(),
             Outcome = LocalMatchOutcome.InProgress,
             Result = LocalMatchResult.Pending,
-            Opponent = earlier is null ? options.Opponents.Name : $"Your match #{earlier.Id}",
+            Opponent = options.Opponents.Name,
+            OpponentLevel = pairing.Level,
+            OpponentLevelName = options.Opponents.LevelName(pairing.Level),
+            OpponentRating = pairing.Rating,
+            OpponentDeviation = pairing.Deviation,
+            PredictedChance = pairing.PredictedChance,
+            RatingBefore = State.Rating.Rating,
             ReplayFile = $"match-{id:D6}.qrpl",
         };
         State.Matches.Add(entry);
@@ -156,12 +164,14 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IMatchOutcome
             Seed = matchSeed,
             MatchJson = JsonSerializer.Serialize(record),
             Aspect = engine.Screen.Height > 0 ? engine.Screen.Width / (float)engine.Screen.Height : 9f / 16f,
+            SafeArea = Replay.SafeAreaFraction(engine.Screen.SafeArea, engine.Screen.Width, engine.Screen.Height),
         };
         MatchSeeds.SeedEngine(engine, matchSeed);
         var cancel = CancellationTokenSource.CreateLinkedTokenSource(shutdown.Token);
-        var opponent = earlier is { ReproducedScore: { } best } ? Task.FromResult(best) : options.Opponents.PlayAsync(matchSeed, cancel.Token);
+        var opponent = options.Opponents.PlayAsync(matchSeed, pairing.Level, cancel.Token);
         live = new LiveMatch(entry, new Xoshiro128StarStar(matchSeed), new ReplayRecorder(engine, replay), opponent, cancel);
-        Log.Info($"LocalTournamentPlatform - match {id} ({offer.Key}) begins, seed {matchSeed}, against {entry.Opponent}");
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"LocalTournamentPlatform - match {id} ({offer.Key}) begins, seed {matchSeed}, against {entry.Opponent} level {pairing.Level:0.##} (rated {pairing.Rating:0}); the player is rated {State.Rating.Rating:0}, chance {pairing.PredictedChance:0.00}"));
         Touch();
         matchDelegate?.OnMatchWillBegin(record);
         return true;
@@ -192,8 +202,33 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IMatchOutcome
     {
         Screen = LocalPlatformScreen.History;
         Notice = "";
+        HistoryFirst = 0;
         Touch();
     }
+
+    /// <summary>How many of the newest matches the history screen has scrolled past.</summary>
+    public int HistoryFirst { get; private set; }
+
+    /// <summary>Scrolls the history by <paramref name="rows"/> (positive: towards older matches), within the list.</summary>
+    public void ScrollHistory(int rows)
+    {
+        var last = Math.Max(0, State.Matches.Count - LocalPlatformScreens.HistoryRows);
+        var first = Math.Clamp(HistoryFirst + rows, 0, last);
+        if (first == HistoryFirst) return;
+        HistoryFirst = first;
+        Touch();
+    }
+
+    /// <summary>The platform's scene has started: its screens are up.</summary>
+    internal void OnScreensShown()
+    {
+        try { options.ScreensShown?.Invoke(); }
+        catch (Exception e) { Log.Error($"LocalTournamentPlatform - the host's screens-shown call failed: {e.Message}"); }
+    }
+
+    /// <summary>Whether a match's replay is still in the replay folder to be watched.</summary>
+    public bool HasReplay(LocalMatchEntry entry) =>
+        entry.ReplayFile.Length > 0 && File.Exists(Path.Combine(ReplayFolder, entry.ReplayFile));
 
     /// <summary>Leaves the results screen for the lobby.</summary>
     public void CloseResults() => ShowLobby();
@@ -202,6 +237,12 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IMatchOutcome
     public bool Watch(LocalMatchEntry entry, int speed = 1)
     {
         if (live is not null || watch is not null || disposed) return false;
+        if (!HasReplay(entry))
+        {
+            Log.Info($"LocalTournamentPlatform - the replay of match {entry.Id} ({entry.ReplayFile}) is not in the replay folder");
+            SetNotice($"The replay of match #{entry.Id} is no longer kept.");
+            return false;
+        }
         Replay replay;
         try
         {
@@ -209,7 +250,9 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IMatchOutcome
         }
         catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException)
         {
-            SetNotice($"Match #{entry.Id} cannot be played back: {e.Message}.");
+            // The reason (a path, a parser's words) goes to the log; the player gets a sentence.
+            Log.Error($"LocalTournamentPlatform - the replay of match {entry.Id} cannot be read: {e.Message}");
+            SetNotice($"The replay of match #{entry.Id} is damaged and cannot be played back.");
             return false;
         }
         MatchSeeds.SeedEngine(engine, replay.Seed);
@@ -252,6 +295,8 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IMatchOutcome
             match.Cancel.Cancel();
             entry.Verification = LocalVerification.None;
             entry.Result = LocalMatchResult.Lost;
+            // Abandoning is a forfeit; otherwise a player could dodge every match going badly.
+            if (outcome == LocalMatchOutcome.Aborted) Rate(entry, 0);
             AnnounceSettled(entry);
         }
         Log.Info($"LocalTournamentPlatform - match {entry.Id} {outcome.ToString().ToLowerInvariant()} with {score}");
@@ -317,6 +362,9 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IMatchOutcome
             Credit(entry, entry.PrizePoints, entry.PrizeCents);
         }
         else entry.Result = LocalMatchResult.Lost;
+        // Only a score the replay reproduced says anything about the player's skill.
+        if (verified && entry.OpponentScore is not null)
+            Rate(entry, entry.Result switch { LocalMatchResult.Won => 1, LocalMatchResult.Tied => 0.5, _ => 0 });
         Log.Info($"LocalTournamentPlatform - match {entry.Id}: {entry.Verification.ToString().ToLowerInvariant()}, {entry.Score} against {entry.OpponentScore?.ToString() ?? "nobody"}: {entry.Result.ToString().ToLowerInvariant()}"
             + (entry.VerificationNote is { } note ? $" ({note})" : ""));
         Save();
@@ -351,13 +399,25 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IMatchOutcome
         }
     }
 
-    private LocalMatchEntry? BestEarlierMatch(ulong seed)
+    /// <summary>Updates the player's rating with this match's outcome against the opponent it was paired with.</summary>
+    private void Rate(LocalMatchEntry entry, double outcome)
     {
-        LocalMatchEntry? best = null;
-        foreach (var m in State.Matches)
-            if (m.Seed == seed && m.Verification == LocalVerification.Verified && m.ReproducedScore is { } s && (best is null || s > best.ReproducedScore))
-                best = m;
-        return best;
+        if (entry.OpponentRating is not { } rating || !double.IsFinite(rating)) return;
+        var deviation = entry.OpponentDeviation is { } d && double.IsFinite(d) && d > 0 ? d : PlayerRating.MinimumDeviation;
+        var before = State.Rating;
+        State.Rating = Glicko2.Update(before, new RatedGame(rating, deviation, outcome));
+        State.RatedMatches++;
+        entry.RatingAfter = State.Rating.Rating;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"LocalTournamentPlatform - rating {before.Rating:0} (deviation {before.Deviation:0}) becomes {State.Rating.Rating:0} (deviation {State.Rating.Deviation:0}) after match {entry.Id}"));
+    }
+
+    /// <summary>The level an entry was paired with, kept within the levels offered; the weakest for entries that predate levels.</summary>
+    private double LevelOf(LocalMatchEntry entry)
+    {
+        var levels = options.Opponents.Levels;
+        var wanted = entry.OpponentLevel is { } l && double.IsFinite(l) ? l : levels[0].Level;
+        return Math.Clamp(wanted, levels[0].Level, levels[^1].Level);
     }
 
     /// <summary>
@@ -407,9 +467,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IMatchOutcome
             }
             else if (m.Verification == LocalVerification.Checking)
             {
-                var earlier = BestEarlierMatch(m.Seed);
-                var opponent = earlier is { ReproducedScore: { } best } && earlier.Id != m.Id ? Task.FromResult(best) : options.Opponents.PlayAsync(m.Seed, shutdown.Token);
-                Check(m, opponent, shutdown);
+                Check(m, options.Opponents.PlayAsync(m.Seed, LevelOf(m), shutdown.Token), shutdown);
             }
         }
         if (changed) Save();

@@ -6,7 +6,7 @@ namespace Quillon.Platform;
 /// <summary>
 /// Plays a recorded match back in the window: each window frame runs as many recorded frames as the
 /// chosen speed allows, with their recorded times and input; the player's own input only steers the
-/// playback (Space or the right arrow: faster, Escape: stop). Frames run between two window frames are
+/// playback (the right arrow, Up or Space: faster; the left arrow or Down: slower; Escape: stop). Frames run between two window frames are
 /// not drawn, so faster playback costs simulation only.
 /// </summary>
 public sealed class ReplayWatch : IFrameFeed
@@ -34,10 +34,14 @@ public sealed class ReplayWatch : IFrameFeed
         MatchId = matchId;
         Speed = Array.IndexOf(Speeds, speed) >= 0 ? speed : 1;
         Platform = new SeededMatchPlatform(replay.Seed);
+        screenSafeArea = engine.Screen.HasSafeArea ? engine.Screen.SafeArea : null;
         engine.FrameFeed = this;
     }
 
     private readonly string sceneName;
+
+    /// <summary>The window's own safe area, given back when the playback ends.</summary>
+    private readonly Rect? screenSafeArea;
 
     public SeededMatchPlatform Platform { get; }
     public long MatchId { get; }
@@ -47,7 +51,11 @@ public sealed class ReplayWatch : IFrameFeed
     public double SecondsPlayed { get; private set; }
 
     public string Caption => string.Create(CultureInfo.InvariantCulture,
-        $"REPLAY  #{MatchId}   {Speed}x   {(int)SecondsPlayed / 60:0}:{(int)SecondsPlayed % 60:00}   Space: faster   Esc: stop");
+        $"REPLAY #{MatchId}   {Speed}x   {(int)SecondsPlayed / 60:0}:{(int)SecondsPlayed % 60:00}   Left/Right: speed   Esc: stop");
+
+    /// <summary>One step faster or slower, stopping at the fastest and the slowest.</summary>
+    public void ChangeSpeed(int steps) =>
+        Speed = Speeds[Math.Clamp(Array.IndexOf(Speeds, Speed) + steps, 0, Speeds.Length - 1)];
 
     public void RunHostFrame(Engine engine, float realDeltaSeconds)
     {
@@ -57,8 +65,12 @@ public sealed class ReplayWatch : IFrameFeed
         {
             if (e.Kind != InputEventKind.KeyDown) continue;
             if (e.Key == KeyCode.Escape) { Finish(); return; }
-            if (e.Key is KeyCode.Space or KeyCode.RightArrow) Speed = Speeds[(Array.IndexOf(Speeds, Speed) + 1) % Speeds.Length];
+            if (e.Key is KeyCode.Space or KeyCode.RightArrow or KeyCode.UpArrow) ChangeSpeed(+1);
+            if (e.Key is KeyCode.LeftArrow or KeyCode.DownArrow) ChangeSpeed(-1);
         }
+        // Played on the shape it was recorded on, whatever the window simulates now: the layout follows the
+        // safe area, from the frame that builds the match's scene on.
+        engine.Screen.SafeArea = replay.SafeAreaPixels(engine.Screen.Width, engine.Screen.Height);
         if (engine.Scenes.ActiveScene.Name != sceneName)
         {
             // The match's scene is built at the end of a frame, as at a live match's start; the recording begins after it.
@@ -121,16 +133,21 @@ public sealed class ReplayWatch : IFrameFeed
         if (stopped) return;
         stopped = true;
         if (engine.FrameFeed == this) engine.FrameFeed = null;
+        if (screenSafeArea is { } area) engine.Screen.SafeArea = area;
+        else engine.Screen.ClearSafeArea();
     }
 
-    /// <summary>The caption strip drawn over the match while it plays back.</summary>
+    /// <summary>
+    /// The caption strip drawn over the match while it plays back: a slim band along the bottom edge,
+    /// under the pickers, where it hides neither the clock, the score nor the pause button.
+    /// </summary>
     internal static void BuildOverlay(LocalTournamentPlatform platform)
     {
         var camera = LocalPlatformLook.Camera("Replay Camera", depth: 50, clear: false);
         var canvas = LocalPlatformLook.Canvas("ReplayOverlay", camera, sortingOrder: 1000);
-        var strip = LocalPlatformLook.Element("Strip", canvas.Transform, new Vector2(0, 905), new Vector2(1080, 110));
-        LocalPlatformLook.Panel(strip, LocalPlatformLook.Accent.WithAlpha(0.92f), raycast: false);
-        var label = LocalPlatformLook.Label(LocalPlatformLook.Element("Caption", strip, Vector2.Zero, new Vector2(1040, 100)), "", 40, LocalPlatformLook.Text);
+        var strip = LocalPlatformLook.Element("Strip", UIFactory.SafeContent(canvas.Transform), new Vector2(0, -924), new Vector2(1060, 64));
+        LocalPlatformLook.Panel(strip, LocalPlatformLook.Accent.WithAlpha(0.88f), raycast: false);
+        var label = LocalPlatformLook.Label(LocalPlatformLook.Element("Caption", strip, Vector2.Zero, new Vector2(1020, 60)), "", 32, LocalPlatformLook.Text);
         canvas.GameObject.AddComponent<ReplayCaption>().Bind(platform, label);
     }
 }

@@ -17,4 +17,5 @@ public enum IconKind
     Home,
     Check,
     Rings,
+    Chart,
 }

@@ -43,6 +43,9 @@ public static class IconPainter
             .Subtract(global::Shape.Rect(42, 54, 12, 24, 3)),
         IconKind.Check => global::Shape.Capsule(P(26, 50), P(42, 66), 7.5f).Union(global::Shape.Capsule(P(42, 66), P(72, 32), 7.5f)),
         IconKind.Rings => global::Shape.Annulus(P(48, 48), 36, 28).Union(global::Shape.Annulus(P(48, 48), 22, 15)).Union(global::Shape.Circle(P(48, 48), 8)),
+        IconKind.Chart => global::Shape.Rect(20, 48, 14, 28, 4)
+            .Union(global::Shape.Rect(41, 30, 14, 46, 4))
+            .Union(global::Shape.Rect(62, 18, 14, 58, 4)),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "unknown icon"),
     };
 

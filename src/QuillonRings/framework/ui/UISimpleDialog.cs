@@ -110,7 +110,8 @@ public abstract class UISimpleDialog : Behaviour
 
     protected override void Update()
     {
-        if (!DoNotClose && Input.GetKeyDown(KeyCode.Escape)) Close();
+        // A modal box over the dialog takes the back key itself.
+        if (!DoNotClose && Input.GetKeyDown(KeyCode.Escape) && !UIModalDialog.IsOpen) Close();
         UpdateDialog();
     }
 }

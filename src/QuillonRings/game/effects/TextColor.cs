@@ -1,6 +1,10 @@
 using Quillon.Platform;
 
-/// <summary>Colours a text letter by letter through a palette, starting again at every word.</summary>
+/// <summary>
+/// Colours a text letter by letter through a palette, starting again at every word: at once, so that the
+/// text is never seen in its plain colour first, and again half a second later, once the text's layout
+/// has surely settled.
+/// </summary>
 public sealed class TextColor : Behaviour
 {
     [RuntimeState] private TextLabel? textMesh;
@@ -9,6 +13,7 @@ public sealed class TextColor : Behaviour
     protected override void Start()
     {
         textMesh = GetComponent<TextLabel>();
+        SetTextColor();
         Invoke(nameof(SetTextColor), 0.5f);
     }
 

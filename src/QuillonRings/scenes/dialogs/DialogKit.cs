@@ -22,7 +22,7 @@ public static class DialogKit
     public static Transform Layer(Camera camera)
     {
         var canvas = Canvas("DialogCanvas", camera, LayerSortingOrder);
-        var dialogs = Stretch(GroupName, canvas.Transform);
+        var dialogs = Stretch(GroupName, SafeContent(canvas));
         // Inactive until every dialog is registered, so the group wakes up with its whole list.
         dialogs.GameObject.SetActive(false);
         return dialogs;
@@ -48,7 +48,7 @@ public static class DialogKit
 
     /// <summary>A dark veil over the scene that also takes every click meant for what lies under it.</summary>
     public static void DimBackdrop(RectTransform root, float alpha = 0.72f) =>
-        Image(Stretch("Backdrop", root), GameArt.DimOverlay, Color.White.WithAlpha(alpha), raycast: true);
+        Image(UIFactory.Bleed(Stretch("Backdrop", root)), GameArt.DimOverlay, Color.White.WithAlpha(alpha), raycast: true);
 
     /// <summary>
     /// An opaque backdrop in the board's own colours: nothing of the board can be read through it, so a
@@ -56,7 +56,7 @@ public static class DialogKit
     /// </summary>
     public static void OpaqueBackdrop(RectTransform root)
     {
-        var back = Stretch("Backdrop", root);
+        var back = UIFactory.Bleed(Stretch("Backdrop", root));
         Image(back, GameArt.WhitePixel, GamePalette.BoardBottom, raycast: true);
         Image(Stretch("Shade", back), GameArt.BoardBackground, Color.White);
         var pattern = Element("Pattern", back, new Vector2(0, 150), new Vector2(1500, 1500));
@@ -108,9 +108,10 @@ public static class DialogKit
         var iconBack = Element("IconBack", row, new Vector2(-310, -14), new Vector2(112, 112));
         Image(iconBack, GameArt.RoundButton, GamePalette.ButtonNeutral);
         Image(Element("Icon", iconBack, new Vector2(0, 4), new Vector2(62, 62)), GameArt.Icon(icon), Color.White);
-        Label(Element("Caption", row, new Vector2(70, 44), new Vector2(width, 56)), caption, 44f, GamePalette.TextSecondary, TextAnchor.MiddleLeft);
+        // The caption sits clear above the handle's full height (a gap of about 14 units), never touching it.
+        Label(Element("Caption", row, new Vector2(70, 58), new Vector2(width, 56)), caption, 44f, GamePalette.TextSecondary, TextAnchor.MiddleLeft);
 
-        var rt = Element("Slider", row, new Vector2(70, -18), new Vector2(width, 84));
+        var rt = Element("Slider", row, new Vector2(70, -26), new Vector2(width, 84));
         var slider = rt.GameObject.AddComponent<Slider>();
         var track = Element("Track", rt, Vector2.Zero, new Vector2(width, 56));
         slider.TargetGraphic = Sliced(track, GameArt.SliderTrack, Color.White, raycast: true);

@@ -73,6 +73,11 @@ public static class ResultDialog
         layout.Spacing = 4;
         panel.ringInfoPanel = list;
         panel.ringInfoTemplate = LineTemplate(TemplateHolder(card));
+        panel.ringInfoHeader = header.GameObject;
+        var none = Element("NoClears", card, new Vector2(0, 60), new Vector2(680, 140));
+        Label(none, "No rings were cleared this game.\nFill a row or a slot with one colour to clear it.", 40f, GamePalette.TextSecondary);
+        none.GameObject.SetActive(false);
+        panel.noRingInfo = none.GameObject;
     }
 
     private static RingInfo LineTemplate(Transform templates)

@@ -8,20 +8,33 @@ using Quillon.Platform;
 /// moves the rules allow: a ring group onto a slot that has room for each of its sizes, a group into the
 /// storage slot or out of it, a group into the black hole, the bomb onto a board slot. It prefers moves
 /// that clear the most rings, then moves that set up clears; it uses the storage slot when nothing
-/// clears, and the black hole and the bomb only when no group fits anywhere.
+/// clears, and the black hole and the bomb only when no group fits anywhere. Its <see cref="BotSkill"/>
+/// sets its pace and how much of that it sees: a weaker level thinks longer, drags slower, misses clears
+/// and drops pieces wherever they fit. Its chances come from its own generator, seeded from the match and
+/// the level, never from the game's, so a seed and a level always play the same match.
 /// </summary>
 public sealed class AutoplayBot
 {
-    /// <summary>Frames the button is held before the glide: a press and release in one frame would be a click.</summary>
-    private const int HoldFrames = 3;
-    private const int GlideFrames = 8;
-
-    /// <summary>Frames the board must be still (new rings popped in, nothing moving) before the next move.</summary>
-    private const int SettleFrames = 12;
-
     private readonly Queue<InputEvent[]> script = new();
+    private readonly BotSkill skill;
+    private readonly Xoshiro128StarStar chance;
+    private readonly float form;
     private int stillFrames;
+    private int thinkFrames = -1;
     private Func<bool>? afterDrag;
+
+    /// <summary>The strongest bot, which needs no generator.</summary>
+    public AutoplayBot() : this(BotSkill.Expert, 0) { }
+
+    public AutoplayBot(BotSkill skill, ulong seed)
+    {
+        this.skill = skill;
+        chance = new Xoshiro128StarStar(seed ^ unchecked((ulong)Math.Round(skill.Level * 100) * 0x9E3779B97F4A7C15UL));
+        // This match's form: some matches it is quicker, some slower, as a person is.
+        form = skill.IsExact ? 1 : MathF.Pow(1 + BotSkill.FormSpread, chance.NextFloat(-1f, 1f));
+    }
+
+    public BotSkill Skill => skill;
 
     /// <summary>Drops the game took (ring groups placed, stored or swallowed, and bombs set off).</summary>
     public int Moves { get; private set; }
@@ -49,10 +62,19 @@ public sealed class AutoplayBot
             stillFrames = 0;
             return;
         }
-        if (++stillFrames < SettleFrames) return;
+        if (++stillFrames < BotSkill.SettleFrames) return;
+        if (thinkFrames < 0) thinkFrames = ThinkFrames();
+        if (stillFrames < BotSkill.SettleFrames + thinkFrames) return;
         stillFrames = 0;
+        thinkFrames = -1;
         PlanMove(gm);
     }
+
+    /// <summary>This move's thinking time in frames: around the level's mean, some moves quicker, some slower.</summary>
+    private int ThinkFrames() =>
+        skill.ThinkSeconds <= 0 ? 0 : (int)MathF.Round(skill.ThinkSeconds * form * chance.NextFloat(0.55f, 1.45f) / AutoplayMatch.FrameTime);
+
+    private bool Sees() => skill.Sight >= 1 || chance.NextFloat01() < skill.Sight;
 
     private static bool Ready(GameManager gm)
     {
@@ -73,6 +95,8 @@ public sealed class AutoplayBot
         var storage = gm.movers.TryGetValue(GameManager.StorageKey, out var stored) ? stored : null;
         var storageOpen = gm.storageSlot is { } ss && ss.GameObject.ActiveInHierarchy && storage is not null;
         var anyFits = false;
+        // A player who does not plan this move drops the piece wherever it fits.
+        var plans = skill.Planning >= 1 || chance.NextFloat01() < skill.Planning;
         for (var k = 0; k <= GameManager.StorageKey; k++)
         {
             if (!gm.movers.TryGetValue(k, out var piece) || piece.IsEmpty) continue;
@@ -84,9 +108,11 @@ public sealed class AutoplayBot
                 anyFits = true;
                 board.With(s, rings, after);
                 var cleared = after.Cleared();
+                if (cleared > 0 && !Sees()) cleared = 0;
                 // Clears first, bigger ones better; then what the move sets up; a group from the storage
                 // that clears is worth a little more, since it frees the storage too.
-                var score = cleared > 0 ? 1000 + cleared * 100 + (k == GameManager.StorageKey ? 50 : 0) : after.Promise() - board.Promise();
+                var score = cleared > 0 ? 1000 + cleared * 100 + (k == GameManager.StorageKey ? 50 : 0)
+                    : plans ? after.Promise() - board.Promise() : chance.NextInt(0, 100);
                 if (score > best.Score) best = (score, piece, gm.ringSlots[s].WorldPosition);
             }
             if (k != GameManager.StorageKey && storageOpen && storage!.CanPlaceRings(mask))
@@ -162,10 +188,13 @@ public sealed class AutoplayBot
     private void Drag(Vector2 from, Vector2 to, Func<bool> succeeded)
     {
         script.Enqueue([InputEvent.PointerMove(from.X, from.Y), InputEvent.PointerDown(from.X, from.Y)]);
-        for (var i = 0; i < HoldFrames; i++) script.Enqueue([]);
-        for (var i = 1; i <= GlideFrames; i++)
+        for (var i = 0; i < skill.HoldFrames; i++) script.Enqueue([]);
+        for (var i = 1; i <= skill.GlideFrames; i++)
         {
-            var p = Vector2.Lerp(from, to, i / (float)GlideFrames);
+            var t = i / (float)skill.GlideFrames;
+            // A hand speeds up and slows down; the strongest bot keeps its straight, even glide.
+            if (!skill.IsExact) t = t * t * (3 - 2 * t);
+            var p = Vector2.Lerp(from, to, t);
             p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
             script.Enqueue([InputEvent.PointerMove(p.X, p.Y)]);
         }

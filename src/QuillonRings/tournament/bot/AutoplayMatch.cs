@@ -3,21 +3,15 @@ using System.Text.Json;
 using Quillon.Platform;
 
 /// <summary>One whole match the bot played: what it scored and how, its replay, and whether the replay verified.</summary>
-public sealed record AutoplayResult(ulong Seed, int FinalScore, int Moves, int Frames, int Combos, bool Finished, bool Verified, Replay Replay)
+public sealed record AutoplayResult(ulong Seed, int FinalScore, int Moves, int Frames, int Combos, bool Finished, bool Verified, Replay Replay, double Level = BotSkill.DefaultLevel)
 {
-    /// <summary>The one-line report: the same seed always gives the same line.</summary>
-    public string ToJson() => JsonSerializer.Serialize(new
-    {
-        seed = Seed,
-        score = FinalScore,
-        moves = Moves,
-        frames = Frames,
-        combos = Combos,
-        verified = Verified,
-    });
+    /// <summary>The one-line report: the same seed and level always give the same line (the default level's names no level).</summary>
+    public string ToJson() => Level == BotSkill.DefaultLevel
+        ? JsonSerializer.Serialize(new { seed = Seed, score = FinalScore, moves = Moves, frames = Frames, combos = Combos, verified = Verified })
+        : JsonSerializer.Serialize(new { seed = Seed, level = Level, score = FinalScore, moves = Moves, frames = Frames, combos = Combos, verified = Verified });
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"seed {Seed}: score {FinalScore}, {Moves} moves, {Frames} frames, {Combos} clearing moves, replay {(Verified ? "verified" : "did NOT verify")}");
+        $"seed {Seed}{(Level == BotSkill.DefaultLevel ? "" : $" level {Level:0.##}")}: score {FinalScore}, {Moves} moves, {Frames} frames, {Combos} clearing moves, replay {(Verified ? "verified" : "did NOT verify")}");
 }
 
 /// <summary>Plays whole matches with the bot, headless, at 60 frames a second of game time, recording each.</summary>
@@ -28,12 +22,13 @@ public static class AutoplayMatch
     /// <summary>A match cannot run longer than its clock, the end sequence and the result panel; this is well past that.</summary>
     private const int FrameLimit = 60 * 60 * 5;
 
-    public static AutoplayResult Play(ulong seed, bool verify = true)
+    /// <param name="safeArea">A phone's part of the view clear of cutouts, as fractions, to play on; the whole view when null.</param>
+    public static AutoplayResult Play(ulong seed, bool verify = true, double level = BotSkill.DefaultLevel, Rect? safeArea = null)
     {
         Replay replay;
         int moves, frames, combos;
         int? final;
-        using (var simulation = new MatchSimulation(seed))
+        using (var simulation = new MatchSimulation(seed, safeArea: safeArea))
         {
             var host = simulation.Host;
             replay = new Replay
@@ -42,9 +37,10 @@ public static class AutoplayMatch
                 Seed = seed,
                 MatchJson = JsonSerializer.Serialize(new MatchRecord { Name = "Autoplay", Seed = seed }),
                 Aspect = host.Engine.Screen.Width / (float)host.Engine.Screen.Height,
+                SafeArea = safeArea ?? Replay.FullView,
             };
             var recorder = new ReplayRecorder(host.Engine, replay);
-            var bot = new AutoplayBot();
+            var bot = new AutoplayBot(BotSkill.For(level), seed);
             frames = 0;
             while (!simulation.Platform.Ended && frames < FrameLimit)
             {
@@ -60,6 +56,6 @@ public static class AutoplayMatch
                 foreach (var c in gm.combos) combos += c;
         }
         var verified = verify && final is { } score && MatchVerifier.Verify(replay).ReproducedScore == score;
-        return new AutoplayResult(seed, final ?? replay.FinalScore, moves, frames, combos, final is not null, verified, replay);
+        return new AutoplayResult(seed, final ?? replay.FinalScore, moves, frames, combos, final is not null, verified, replay, level);
     }
 }
