@@ -58,9 +58,13 @@ internal static class QuickCheck
         AutoplayResult? result = null;
         for (var run = 0; run < 6; run++)
         {
+            var gen2 = GC.CollectionCount(2);
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
             var clock = Stopwatch.StartNew();
             result = AutoplayMatch.Play(AutoplayMatchBenchmark.Seed, verify: false);
             var match = clock.Elapsed;
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"autoplay match {run + 1}: {match.TotalMilliseconds:F0} ms, {(GC.GetAllocatedBytesForCurrentThread() - allocated) / 1048576.0:F2} MiB allocated, {GC.CollectionCount(2) - gen2} gen-2 collections"));
             clock.Restart();
             var verified = MatchVerifier.Verify(result.Replay);
             var verify = clock.Elapsed;

@@ -20,6 +20,7 @@ public sealed class DesktopHost
     private string? pendingScreenshot;
     private (int Width, int Height, Action<RenderTexture2D> Done)? pendingOffscreen;
     private volatile bool stopRequested;
+    private bool firstScreenShown;
     private bool screenshotFailed;
     private readonly FramePacing pacing;
     private bool benchmarking;
@@ -74,11 +75,27 @@ public sealed class DesktopHost
         }).Sanitised();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        using var win = new RaylibWindow(initial, options.Title, options.VSync);
+        // Opening the sound device (connecting to the sound server) and opening the window each take a good
+        // part of the start: they do not depend on each other, so the device opens while the window does.
+        var deviceOpening = options.Sound ? Task.Run<RaylibAudioOutput?>(static () => new RaylibAudioOutput()) : Task.FromResult<RaylibAudioOutput?>(null);
+        RaylibWindow win;
+        try
+        {
+            win = new RaylibWindow(initial, options.Title, options.VSync);
+        }
+        catch
+        {
+            CloseDevice(deviceOpening);
+            throw;
+        }
+        using var windowOpen = win;
         window = win;
         using var draw = new RaylibRenderer();
         renderer = draw;
-        using var audio = options.Sound ? new RaylibAudioOutput() : null;
+        using var device = deviceOpening.GetAwaiter().GetResult();
+        // A device that failed to open is not registered: the game then sees no output and takes its
+        // silent path (no music prepared for a device that cannot play it), as it does headless.
+        var audio = device is { Available: true } ? device : null;
         Log.Info($"DesktopHost - window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL renderer ready");
         engine.Renderer = draw;
         engine.Services.Set<IScreenCapture>(new RaylibScreenCapture(this));
@@ -102,6 +119,18 @@ public sealed class DesktopHost
             window = null;
         }
         return screenshotFailed ? 1 : 0;
+    }
+
+    private static void CloseDevice(Task<RaylibAudioOutput?> opening)
+    {
+        try
+        {
+            opening.GetAwaiter().GetResult()?.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"DesktopHost - closing the sound device failed: {e.Message}");
+        }
     }
 
     private void OnStopSignal(PosixSignalContext context)
@@ -154,6 +183,9 @@ public sealed class DesktopHost
             renderer!.Target = target;
         }
 
+        // The first scene is built at the end of the first frame, so the first frame that starts with a
+        // scene loaded is the first that shows the player a screen.
+        var firstScreen = !firstScreenShown && engine.Scenes.LoadedScenes.Count > 0;
         Raylib.BeginDrawing();
         try
         {
@@ -190,6 +222,18 @@ public sealed class DesktopHost
             if (!ScreenCapture.SaveGameView(shot, view)) screenshotFailed = true;
         }
         Raylib.EndDrawing();
+        if (!firstScreen) return;
+        firstScreenShown = true;
+        LogFirstScreen();
+        options.FirstScreenDrawn?.Invoke();
+    }
+
+    /// <summary>How long the player waited for the first screen: the start-up figure that matters most.</summary>
+    private static void LogFirstScreen()
+    {
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"DesktopHost - first screen drawn {sinceStart.TotalMilliseconds:F0} ms after the process started"));
     }
 
     /// <summary>

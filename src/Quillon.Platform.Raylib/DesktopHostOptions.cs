@@ -45,4 +45,10 @@ public sealed class DesktopHostOptions
 
     /// <summary>Open a sound device (off for silent checks).</summary>
     public bool Sound { get; init; } = true;
+
+    /// <summary>
+    /// Called on the main thread once the first screen (the first frame drawn with a scene loaded) is on the
+    /// display: the moment to start preparing what later screens need, so that work never delays it.
+    /// </summary>
+    public Action? FirstScreenDrawn { get; init; }
 }

@@ -6,8 +6,10 @@ namespace Quillon.Platform;
 /// <summary>
 /// Mixes the audio model's voices through Raylib. One-shots play on aliases of one shared sound per clip,
 /// so many copies of a clip overlap; loops and voices that start part-way stream the clip as an in-memory
-/// WAV, which loops without a gap. Clips are converted once and kept. Without a sound device every call
-/// does nothing and the game goes on (the model keeps time itself).
+/// WAV, which loops without a gap. A streamed clip (the music) is never decoded whole: every voice of it
+/// streams from the clip's compressed file, a buffer at a time as <see cref="Pump"/> feeds it. Clips are
+/// converted once and kept. Without a sound device (see <see cref="Available"/>) every call does nothing;
+/// the host then registers no output at all and the model keeps time by itself.
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -63,7 +65,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         var audio = Prepare(clip);
         volume = Math.Clamp(volume, 0f, 1f);
         var v = new Voice { Id = voice, Clip = audio, Loop = loop };
-        if (!loop && startSeconds <= 0.001f)
+        if (!loop && startSeconds <= 0.001f && !clip.IsStreamed)
         {
             v.Sound = audio.RentAlias();
             Raylib.SetSoundVolume(v.Sound, volume);
@@ -72,7 +74,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         else
         {
             v.IsStream = true;
-            fixed (byte* fileType = ".wav\0"u8) v.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)fileType, audio.WavBytes(), audio.WavLength);
+            var bytes = audio.StreamSource(out var length, out var fileType);
+            fixed (byte* type = fileType) v.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, bytes, length);
             if (!Raylib.IsMusicValid(v.Music))
             {
                 Log.Error($"RaylibAudioOutput.Start() - could not stream clip \"{clip.Name}\"");
@@ -194,19 +197,26 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         public Music Music;
     }
 
-    /// <summary>One clip converted for the device: a shared sound with a pool of aliases, and its WAV bytes for streaming.</summary>
+    /// <summary>
+    /// One clip converted for the device: a shared sound with a pool of aliases, and the bytes it streams
+    /// from (its WAV encoding, or a streamed clip's own compressed file) in native memory.
+    /// </summary>
     private sealed class ClipAudio : IDisposable
     {
         private readonly Stack<Sound> freeAliases = new();
         private readonly List<Sound> allAliases = new();
         private readonly AudioClip clip;
-        private byte* wav;
+        private byte* streamBytes;
+        private int streamLength;
+        private byte[] streamType = ".wav\0"u8.ToArray();
         private Sound sound;
 
         public ClipAudio(RaylibAudioOutput owner, AudioClip clip)
         {
             Owner = owner;
             this.clip = clip;
+            // A streamed clip has no samples to make a sound of; each of its voices streams instead.
+            if (clip.IsStreamed) return;
             fixed (float* samples = clip.Samples)
             {
                 var wave = new Wave
@@ -224,7 +234,6 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
 
         public RaylibAudioOutput Owner { get; }
-        public int WavLength { get; private set; }
 
         public Sound RentAlias()
         {
@@ -236,15 +245,31 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
         public void ReturnAlias(Sound alias) => freeAliases.Push(alias);
 
-        /// <summary>The clip as a 16-bit WAV in native memory; the streaming decoder reads it in place, so it lives as long as the clip's audio.</summary>
-        public byte* WavBytes()
+        /// <summary>
+        /// What a stream of this clip reads, in native memory: the clip's compressed file, or the clip as a
+        /// 16-bit WAV. The streaming decoder reads it in place, so it lives as long as the clip's audio.
+        /// </summary>
+        public byte* StreamSource(out int length, out byte[] fileType)
         {
-            if (wav != null) return wav;
-            var bytes = WavEncoder.Encode(clip.Samples, clip.Channels, clip.Frequency);
-            wav = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
-            bytes.CopyTo(new Span<byte>(wav, bytes.Length));
-            WavLength = bytes.Length;
-            return wav;
+            if (streamBytes == null)
+            {
+                byte[] bytes;
+                if (clip.Encoded is { } encoded)
+                {
+                    bytes = encoded;
+                    streamType = System.Text.Encoding.ASCII.GetBytes($".{clip.EncodedFormat}\0");
+                }
+                else
+                {
+                    bytes = WavEncoder.Encode(clip.Samples, clip.Channels, clip.Frequency);
+                }
+                streamBytes = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
+                bytes.CopyTo(new Span<byte>(streamBytes, bytes.Length));
+                streamLength = bytes.Length;
+            }
+            length = streamLength;
+            fileType = streamType;
+            return streamBytes;
         }
 
         public void Dispose()
@@ -252,9 +277,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             foreach (var a in allAliases) Raylib.UnloadSoundAlias(a);
             allAliases.Clear();
             freeAliases.Clear();
-            Raylib.UnloadSound(sound);
-            if (wav != null) NativeMemory.Free(wav);
-            wav = null;
+            if (!clip.IsStreamed) Raylib.UnloadSound(sound);
+            if (streamBytes != null) NativeMemory.Free(streamBytes);
+            streamBytes = null;
             if (ReferenceEquals(clip.BackendHandle, this)) clip.BackendHandle = null;
         }
     }

@@ -99,9 +99,9 @@ public static class Program
 
     private static int RunWindow(Engine engine, CommandLine line, string dataDir)
     {
-        ContentWarmUp.Start();
         var host = new DesktopHost(engine, new DesktopHostOptions
         {
+            FirstScreenDrawn = static () => ContentWarmUp.Start(),
             DataDirectory = dataDir,
             Width = line.Width,
             Height = line.Height,

@@ -46,6 +46,15 @@ public sealed class WindowSmokeTests : IClassFixture<VirtualDisplay>, IDisposabl
         Assert.True(pixels - background > pixels / 10, $"only {pixels - background} of {pixels} pixels differ from the background");
         // The remembered window is not touched by a run that overrides it.
         Assert.False(File.Exists(Path.Combine(dir, "window.json")));
+
+        // Start-up is timed once, at the first frame that shows the scene, and the game's pictures are
+        // prepared only after it, never before or during it.
+        var log = result.Output;
+        var firstScreen = log.IndexOf("first screen drawn", StringComparison.Ordinal);
+        Assert.True(firstScreen >= 0, "the first screen was not logged\n" + log);
+        Assert.Equal(-1, log.IndexOf("first screen drawn", firstScreen + 1, StringComparison.Ordinal));
+        var warmedUp = log.IndexOf("ContentWarmUp - pictures and sounds ready", StringComparison.Ordinal);
+        Assert.True(warmedUp < 0 || warmedUp > firstScreen, "content was prepared before the first screen\n" + log);
     }
 
     [SkippableFact]

@@ -74,6 +74,7 @@ public static class WavFile
 
     public static void Write(Stream stream, AudioClip clip, WavSampleFormat format = WavSampleFormat.Pcm16)
     {
+        if (clip.IsStreamed) throw new ArgumentException("a streamed clip has no samples in memory to write", nameof(clip));
         var isFloat = format == WavSampleFormat.Float32;
         var bytesPerSample = isFloat ? 4 : 2;
         var samples = clip.Samples;

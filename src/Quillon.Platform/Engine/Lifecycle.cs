@@ -14,7 +14,6 @@ internal sealed class Lifecycle
     private readonly List<Behaviour> startQueue = new();
     private readonly List<(EngineObject Target, double Due)> destroyQueue = new();
     private readonly List<RectTransform> dimensionChecks = new();
-    private readonly List<Behaviour> scratch = new();
 
     public Lifecycle(Engine engine) => this.engine = engine;
 
@@ -62,14 +61,14 @@ internal sealed class Lifecycle
     private void ActivateHooks(GameObject go)
     {
         if (!go.ActiveInHierarchy) return;
-        scratch.Clear();
-        foreach (var c in go.Components)
-            if (c is Behaviour b && !b.IsDestroyed) scratch.Add(b);
-        var list = scratch.ToArray();
-        foreach (var b in list)
-            if (!b.IsDestroyed && go.ActiveInHierarchy) Activate(b);
-        foreach (var child in go.Transform.ChildList.ToArray())
-            if (child.GameObject.ActiveSelf) ActivateHooks(child.GameObject);
+        using (var components = new ListSnapshot<Component>(go.ComponentList))
+        {
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Behaviour b && !b.IsDestroyed && go.ActiveInHierarchy) Activate(b);
+        }
+        using var children = new ListSnapshot<Transform>(go.Transform.ChildList);
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].GameObject.ActiveSelf) ActivateHooks(children[i].GameObject);
     }
 
     public void DeactivateTree(GameObject root)
@@ -81,11 +80,16 @@ internal sealed class Lifecycle
     private void DeactivateHooks(GameObject go)
     {
         if (!go.ActiveInHierarchy) return;
-        foreach (var c in go.Components.ToArray())
-            if (c is Behaviour b && b.EnabledCalled) Disable(b);
-        foreach (var c in go.Components)
-            if (c is Behaviour b) engine.Coroutines.StopAll(b);
-        foreach (var child in go.Transform.ChildList.ToArray()) DeactivateHooks(child.GameObject);
+        using (var components = new ListSnapshot<Component>(go.ComponentList))
+        {
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Behaviour b && b.EnabledCalled) Disable(b);
+        }
+        var list = go.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is Behaviour b) engine.Coroutines.StopAll(b);
+        using var children = new ListSnapshot<Transform>(go.Transform.ChildList);
+        for (var i = 0; i < children.Count; i++) DeactivateHooks(children[i].GameObject);
     }
 
     private static void SetFlags(GameObject go)
@@ -185,8 +189,9 @@ internal sealed class Lifecycle
         {
             var rt = dimensionChecks[i];
             if (rt.IsDestroyed || !rt.TakeDimensionsChange()) continue;
-            foreach (var c in rt.GameObject.Components)
-                if (c is Behaviour b && b.IsActiveAndEnabled) Call(b, static x => x.OnRectTransformDimensionsChange(), "OnRectTransformDimensionsChange");
+            var components = rt.GameObject.ComponentList;
+            for (var j = 0; j < components.Count; j++)
+                if (components[j] is Behaviour b && b.IsActiveAndEnabled) Call(b, static x => x.OnRectTransformDimensionsChange(), "OnRectTransformDimensionsChange");
         }
         dimensionChecks.Clear();
     }
@@ -243,8 +248,14 @@ internal sealed class Lifecycle
 
     private void DestroyTree(GameObject go)
     {
-        foreach (var child in go.Transform.ChildList.ToArray()) DestroyTree(child.GameObject);
-        foreach (var c in go.Components.ToArray()) FinishComponent(c);
+        using (var children = new ListSnapshot<Transform>(go.Transform.ChildList))
+        {
+            for (var i = 0; i < children.Count; i++) DestroyTree(children[i].GameObject);
+        }
+        using (var components = new ListSnapshot<Component>(go.ComponentList))
+        {
+            for (var i = 0; i < components.Count; i++) FinishComponent(components[i]);
+        }
         go.IsDestroyed = true;
     }
 

@@ -2,23 +2,47 @@ using System.Numerics;
 
 namespace Quillon.Platform;
 
-/// <summary>A region of a texture drawn as one picture, with its pivot and its nine-slice borders.</summary>
+/// <summary>
+/// A region of a texture drawn as one picture, with its pivot and its nine-slice borders. A sprite can also
+/// be made from the way to paint its texture (<see cref="Sprite(Func{Texture2D}, Vector2?, float, Vector4, string)"/>):
+/// the picture is then painted the first time anything needs its pixels or its size, usually when it is
+/// first drawn, so a screen that holds pictures it does not show yet (a closed dialog, a style not chosen)
+/// opens without painting them.
+/// </summary>
 public sealed class Sprite : Asset
 {
+    private readonly Texture2D? texture;
+    private readonly Lazy<Texture2D>? painting;
+    private readonly Rect? region;
+
     public Sprite(Texture2D texture, Rect? region = null, Vector2? pivot = null, float pixelsPerUnit = 100f, Vector4 border = default, string? name = null)
     {
-        Texture = texture;
-        Region = region ?? new Rect(0, 0, texture.Width, texture.Height);
+        this.texture = texture;
+        this.region = region ?? new Rect(0, 0, texture.Width, texture.Height);
         Pivot = pivot ?? new Vector2(0.5f, 0.5f);
         PixelsPerUnit = pixelsPerUnit;
         Border = border;
         Name = name ?? texture.Name;
     }
 
-    public Texture2D Texture { get; }
+    /// <summary>A whole-texture sprite whose texture <paramref name="paint"/> makes on first use, once, on whichever thread asks first.</summary>
+    public Sprite(Func<Texture2D> paint, Vector2? pivot = null, float pixelsPerUnit = 100f, Vector4 border = default, string name = "")
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        painting = new Lazy<Texture2D>(paint, LazyThreadSafetyMode.ExecutionAndPublication);
+        Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        PixelsPerUnit = pixelsPerUnit;
+        Border = border;
+        Name = name;
+    }
+
+    public Texture2D Texture => texture ?? painting!.Value;
+
+    /// <summary>Whether the texture exists yet (a sprite made from a painter paints it on first use).</summary>
+    public bool IsPainted => texture is not null || painting!.IsValueCreated;
 
     /// <summary>The region in texture pixels, origin at the texture's top-left.</summary>
-    public Rect Region { get; }
+    public Rect Region => region ?? new Rect(0, 0, Texture.Width, Texture.Height);
 
     /// <summary>The pivot as a fraction of the region, (0, 0) lower left.</summary>
     public Vector2 Pivot { get; }

@@ -13,11 +13,18 @@ public sealed class ReplayRecorder : IDisposable
     private float frameTime;
     private bool stopped;
 
+    /// <summary>
+    /// Frames of a usual match (three minutes at 60 frames a second, with its ending): the frame list is
+    /// made that large once instead of doubling its way up, copying itself a dozen times in a match.
+    /// </summary>
+    public const int ExpectedFrames = 12_000;
+
     public ReplayRecorder(Engine engine, Replay replay)
     {
         this.engine = engine;
         Replay = replay;
         digest = engine.Services.Get<IMatchStateDigest>();
+        replay.Frames.EnsureCapacity(replay.Frames.Count + ExpectedFrames);
         engine.FrameStarting += OnFrameStarting;
         engine.Input.EventApplied += OnEvent;
     }

@@ -19,8 +19,9 @@ public sealed class TextLabel : Graphic, ILayoutElement
     [RuntimeState] private int lineCount;
     [RuntimeState] private Color32[] editColors = new Color32[128];
     [RuntimeState] private Color32[] shownColors = new Color32[128];
-    [RuntimeState] private DrawVertex[] vertexScratch = new DrawVertex[64];
-    [RuntimeState] private int[] indexScratch = new int[96];
+    // Labels draw one at a time, so every label on a thread shares one pair of scratch buffers.
+    [ThreadStatic] private static DrawVertex[]? sharedVertices;
+    [ThreadStatic] private static int[]? sharedIndices;
     [RuntimeState] private bool contentDirty = true;
     [RuntimeState] private bool placementDirty = true;
     [RuntimeState] private Vector2 placedSize;
@@ -241,10 +242,14 @@ public sealed class TextLabel : Graphic, ILayoutElement
         return new Color32((byte)(c.R * tint.R + 0.5f), (byte)(c.G * tint.G + 0.5f), (byte)(c.B * tint.B + 0.5f), (byte)(c.A * Mathf.Clamp01(tint.A) + 0.5f));
     }
 
-    private void EnsureScratch(int vertices, int indices)
+    // Named as the per-label fields they replace, so the drawing code reads as before.
+    private static DrawVertex[] vertexScratch => sharedVertices ??= new DrawVertex[64];
+    private static int[] indexScratch => sharedIndices ??= new int[96];
+
+    private static void EnsureScratch(int vertices, int indices)
     {
-        if (vertices > vertexScratch.Length) Array.Resize(ref vertexScratch, Math.Max(vertices, vertexScratch.Length * 2));
-        if (indices > indexScratch.Length) Array.Resize(ref indexScratch, Math.Max(indices, indexScratch.Length * 2));
+        if (vertices > vertexScratch.Length) Array.Resize(ref sharedVertices, Math.Max(vertices, vertexScratch.Length * 2));
+        if (indices > indexScratch.Length) Array.Resize(ref sharedIndices, Math.Max(indices, indexScratch.Length * 2));
     }
 
     // ---- layout -----------------------------------------------------------------------------------

@@ -31,8 +31,12 @@ public enum FillOrigin
 /// <summary>A picture on a canvas: a sprite (or a plain colour) over the element's rectangle.</summary>
 public sealed class Image : Graphic, ILayoutElement
 {
-    [RuntimeState] private readonly DrawVertex[] scratch = new DrawVertex[16];
-    [RuntimeState] private readonly int[] scratchIndices = new int[54];
+    // Every image on a thread draws through one pair of scratch buffers: images draw one at a time, and a
+    // pair for each image cost a third of a kilobyte for every one of the thousands a game makes.
+    [ThreadStatic] private static DrawVertex[]? sharedVertices;
+    [ThreadStatic] private static int[]? sharedIndices;
+    private static DrawVertex[] scratch => sharedVertices ??= new DrawVertex[16];
+    private static int[] scratchIndices => sharedIndices ??= new int[54];
     private float fillAmount = 1f;
 
     /// <summary>The picture; null draws the rectangle in <see cref="Graphic.Color"/>.</summary>

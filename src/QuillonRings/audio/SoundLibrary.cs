@@ -11,7 +11,7 @@ public static class SoundLibrary
 
     public const string MusicPath = "music/theme.ogg";
 
-    /// <summary>The music track's length, known without decoding it (for the silent stand-in of headless runs).</summary>
+    /// <summary>The music track's length in seconds (the silent stand-in of headless runs has the same).</summary>
     public const int MusicSeconds = 100;
 
     /// <summary>
@@ -31,7 +31,10 @@ public static class SoundLibrary
     private static readonly Lock SoundsLock = new();
     private static readonly Lazy<AudioClip> MusicClip = new(() => LoadMusic(MusicPath));
 
-    /// <summary>The looping music track, decoded on first use (a fraction of a second) and then kept.</summary>
+    /// <summary>
+    /// The looping music track, read on first use and then kept. It stays compressed (about a megabyte) and
+    /// the sound device decodes it as it plays, so neither start-up nor memory pays for the whole track.
+    /// </summary>
     public static AudioClip Music => MusicClip.Value;
 
     /// <summary>The clip of a sound name, or null when the game ships no clip under that name.</summary>
@@ -69,6 +72,8 @@ public static class SoundLibrary
     private static AudioClip LoadMusic(string path)
     {
         using var stream = ContentFiles.Open(path);
-        return VorbisDecoder.Decode(Path.GetFileNameWithoutExtension(path), stream);
+        var file = new byte[stream.Length];
+        stream.ReadExactly(file);
+        return VorbisDecoder.Stream(Path.GetFileNameWithoutExtension(path), file);
     }
 }

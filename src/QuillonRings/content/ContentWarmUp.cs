@@ -1,7 +1,8 @@
 /// <summary>
-/// Makes the game's pictures and decodes its sounds and music on a background thread at start-up, so the
-/// first game does not stall while they are made on the main thread (about a second in all). Everything it
-/// touches is cached behind a lock or a lazy value, so the main thread simply finds it ready, or waits for it.
+/// Makes the game's pictures and reads its sounds on a background thread, so the first game does not stall
+/// while they are made on the main thread (about a second in all). It is started once the first screen is
+/// drawn, so none of it delays that screen. Everything it touches is cached behind a lock, so the main
+/// thread simply finds it ready, or waits for it. The music needs no warming: it streams from its file.
 /// </summary>
 public static class ContentWarmUp
 {
@@ -9,9 +10,12 @@ public static class ContentWarmUp
     {
         try
         {
-            foreach (var _ in GameArt.All()) { }
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            foreach (var (_, sprite) in GameArt.All()) _ = sprite.Texture;
+            foreach (var sprite in PromoArt.All()) _ = sprite.Texture;
             foreach (var name in SoundLibrary.SoundNames) SoundLibrary.Sound(name);
-            _ = SoundLibrary.Music;
+            Quillon.Platform.Log.Info(FormattableString.Invariant(
+                $"ContentWarmUp - pictures and sounds ready in {clock.ElapsedMilliseconds} ms ({GC.GetTotalMemory(false) >> 20} MiB managed, {Environment.WorkingSet >> 20} MiB in all)"));
         }
         catch (Exception e)
         {

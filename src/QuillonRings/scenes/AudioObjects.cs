@@ -7,8 +7,9 @@ using Quillon.Platform;
 public static class AudioObjects
 {
     /// <summary>
-    /// With nothing to hear it (headless runs, replay checks, tests) the track is a silent clip of the same
-    /// length: the music's timing stays the same and the second it takes to decode the real one is saved.
+    /// With nothing to hear it (headless runs, replay checks, a window whose sound device failed, tests) the
+    /// track is a silent clip of the same length: the music's timing stays the same and the real file is not
+    /// even read.
     /// </summary>
     private static readonly AudioClip SilentTrack = new("theme (silent)", new float[SoundLibrary.MusicSeconds], channels: 1, frequency: 1);
 

@@ -32,8 +32,22 @@ public class DecoderTests
     }
 
     [Fact]
-    public void A_file_that_is_not_vorbis_is_refused()
-        => Assert.Throws<InvalidDataException>(() => VorbisDecoder.Decode("bad", new MemoryStream(Encoding.ASCII.GetBytes(new string('x', 4096)))));
+    public void A_file_that_is_not_vorbis_is_refused_whole_or_streamed()
+    {
+        var junk = Encoding.ASCII.GetBytes(new string('x', 4096));
+        Assert.Throws<InvalidDataException>(() => VorbisDecoder.Decode("bad", new MemoryStream(junk)));
+        Assert.Throws<InvalidDataException>(() => VorbisDecoder.Stream("bad", junk));
+    }
+
+    [Fact]
+    public void A_music_file_cut_after_its_headers_is_refused_for_streaming()
+    {
+        using var stream = ContentFiles.Open(SoundLibrary.MusicPath);
+        var file = new byte[stream.Length];
+        stream.ReadExactly(file);
+
+        Assert.Throws<InvalidDataException>(() => VorbisDecoder.Stream("cut", file[..64]));
+    }
 
     private static byte[] Wav(ushort format, ushort channels, ushort bits, byte[] data, bool extraChunk = false)
     {

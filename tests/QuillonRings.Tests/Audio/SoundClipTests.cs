@@ -59,7 +59,14 @@ public class SoundClipTests
     [Fact]
     public void The_music_is_a_stereo_loop_of_one_to_two_minutes_without_a_jump_at_the_seam()
     {
-        AudioClip music = SoundLibrary.Music;
+        AudioClip music;
+        using (var file = ContentFiles.Open(SoundLibrary.MusicPath)) music = VorbisDecoder.Decode("theme", file);
+
+        // The game streams the track; what it reads from the headers must match the decoded whole.
+        AudioClip streamed = SoundLibrary.Music;
+        Assert.True(streamed.IsStreamed);
+        Assert.Empty(streamed.Samples);
+        Assert.Equal((music.Channels, music.Frequency, music.FrameCount), (streamed.Channels, streamed.Frequency, streamed.FrameCount));
 
         Assert.Equal(2, music.Channels);
         Assert.Equal(44100, music.Frequency);

@@ -3,9 +3,11 @@ using System.Numerics;
 namespace Quillon.Platform;
 
 /// <summary>
-/// Finds the front-most graphic under a screen point: it walks the frame's drawables in drawing order
-/// (the same order the render system draws them) and keeps the last hit. Graphics must be raycast
-/// targets; a canvas group that does not block raycasts lets the pointer through its whole subtree.
+/// Finds the front-most graphic under a screen point: it walks the frame's drawables in the reverse of
+/// drawing order (the render system's order, read backwards) and stops at the first hit, so a point over
+/// something drawn late (a dragged piece, a panel) costs only the few objects drawn after it instead of
+/// the whole canvas. Graphics must be raycast targets; a canvas group that does not block raycasts lets
+/// the pointer through its whole subtree.
 /// </summary>
 internal sealed class UIRaycaster
 {
@@ -15,41 +17,59 @@ internal sealed class UIRaycaster
     {
         render.GatherRoots(roots);
         var best = default(RaycastResult);
-        for (var i = 0; i < roots.Count; i++)
+        for (var i = roots.Count - 1; i >= 0; i--)
         {
             var root = roots[i];
-            if (root.Canvas is { } canvas) Walk(canvas.Transform, screen, root.Camera, canvas, blocks: true, ref best);
-            else if (root.Renderer is { RaycastTarget: true } r && r.HitTest(screen, root.Camera)) best = Hit(r, null, root.Camera, screen);
+            if (root.Canvas is { } canvas)
+            {
+                if (WalkFrontToBack(canvas.Transform, screen, root.Camera, canvas, blocks: true, ref best)) break;
+            }
+            else if (root.Renderer is { RaycastTarget: true } r && r.HitTest(screen, root.Camera))
+            {
+                best = Hit(r, null, root.Camera, screen);
+                break;
+            }
         }
         roots.Clear();
         return best;
     }
 
-    private static void Walk(Transform t, Vector2 screen, Camera? camera, Canvas canvas, bool blocks, ref RaycastResult best)
+    /// <summary>
+    /// Drawing draws, for each object, its children kept behind it, then its own graphics, then its other
+    /// children; this visits the same things in the opposite order and reports whether it found a hit.
+    /// </summary>
+    private static bool WalkFrontToBack(Transform t, Vector2 screen, Camera? camera, Canvas canvas, bool blocks, ref RaycastResult best)
     {
         var go = t.GameObject;
-        if (!go.ActiveInHierarchy) return;
+        if (!go.ActiveInHierarchy) return false;
         var components = go.ComponentList;
         var kinds = go.Kinds;
         if ((kinds & ComponentKinds.CanvasGroup) != 0)
             for (var i = 0; i < components.Count; i++)
                 if (components[i] is CanvasGroup { IsActiveAndEnabled: true } group)
                     blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
-        // The same order as drawing: children kept behind their parent first, so what is drawn last is hit first.
         var children = t.ChildList;
         var anyBehind = false;
-        for (var i = 0; i < children.Count; i++)
+        for (var i = children.Count - 1; i >= 0; i--)
         {
-            if (!CanvasOrder.IsBehindParent(children[i])) continue;
-            anyBehind = true;
-            Walk(children[i], screen, camera, canvas, blocks, ref best);
+            if (CanvasOrder.IsBehindParent(children[i]))
+            {
+                anyBehind = true;
+                continue;
+            }
+            if (WalkFrontToBack(children[i], screen, camera, canvas, blocks, ref best)) return true;
         }
         if (blocks && (kinds & ComponentKinds.Graphic) != 0)
-            for (var i = 0; i < components.Count; i++)
+            for (var i = components.Count - 1; i >= 0; i--)
                 if (components[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } g && g.HitTest(screen, camera))
+                {
                     best = Hit(g, canvas, camera, screen);
-        for (var i = 0; i < children.Count; i++)
-            if (!anyBehind || !CanvasOrder.IsBehindParent(children[i])) Walk(children[i], screen, camera, canvas, blocks, ref best);
+                    return true;
+                }
+        if (!anyBehind) return false;
+        for (var i = children.Count - 1; i >= 0; i--)
+            if (CanvasOrder.IsBehindParent(children[i]) && WalkFrontToBack(children[i], screen, camera, canvas, blocks, ref best)) return true;
+        return false;
     }
 
     private static RaycastResult Hit(Graphic g, Canvas? canvas, Camera? camera, Vector2 screen)

@@ -2,7 +2,9 @@ using System.Numerics;
 using Quillon.Platform;
 
 /// <summary>
-/// Every picture of the game, made by code on first use and cached for the rest of the run. Sprites have
+/// Every picture of the game, made by code and cached for the rest of the run: a sprite is made on first
+/// use, and paints its texture the first time anything needs its pixels or size (usually when it is first
+/// drawn), so building a screen paints only what that screen shows. Sprites have
 /// 100 pixels per unit and a centred pivot unless noted; nine-slice sprites carry their borders. White
 /// pictures are meant to be tinted through the drawing colour (which multiplies); the rest carry their
 /// own colours and are drawn with white.
@@ -33,7 +35,7 @@ public static class GameArt
 
     /// <summary>The ring picture of one style and size (0 small, 1 medium, 2 large), white to be tinted with the ring's colour.</summary>
     public static Sprite Ring(int style, int size) =>
-        Cached(ref RingSprites[CheckStyle(style), CheckSize(size)], (style, size), static k => Make(RingPainter.Ring(k.style, k.size), $"ring_{k.style}_{k.size}"));
+        Cached(ref RingSprites[CheckStyle(style), CheckSize(size)], (style, size), static k => Make(() => RingPainter.Ring(k.style, k.size), $"ring_{k.style}_{k.size}"));
 
     /// <summary>The ring pictures of one style, sizes 0 to 2: the form a style's sprite list takes.</summary>
     public static Sprite[] RingSet(int style) => [Ring(style, 0), Ring(style, 1), Ring(style, 2)];
@@ -43,27 +45,27 @@ public static class GameArt
     /// rectangle (multiplying cannot make a highlight whiter than the tint).
     /// </summary>
     public static Sprite RingShine(int style, int size) =>
-        Cached(ref ShineSprites[CheckStyle(style), CheckSize(size)], (style, size), static k => Make(RingPainter.Shine(k.style, k.size), $"ring_shine_{k.style}_{k.size}"));
+        Cached(ref ShineSprites[CheckStyle(style), CheckSize(size)], (style, size), static k => Make(() => RingPainter.Shine(k.style, k.size), $"ring_shine_{k.style}_{k.size}"));
 
     /// <summary>The soft shadow of a ring of one size, in the ring's frame (for the ring's shadow child).</summary>
     public static Sprite RingShadow(int size) =>
-        Cached(ref ShadowSprites[CheckSize(size)], size, static s => Make(RingPainter.Shadow(s), $"ring_shadow_{s}"));
+        Cached(ref ShadowSprites[CheckSize(size)], size, static s => Make(() => RingPainter.Shadow(s), $"ring_shadow_{s}"));
 
     /// <summary>The white symbol of a ring colour (<see cref="GamePalette.Rings"/>), 48 pixels square; tint with its ink.</summary>
     public static Sprite Symbol(int colour) =>
-        Cached(ref SymbolSprites[CheckColour(colour)], colour, static c => Make(SymbolPainter.Symbol(GamePalette.Rings[c].Symbol), $"symbol_{c}"));
+        Cached(ref SymbolSprites[CheckColour(colour)], colour, static c => Make(() => SymbolPainter.Symbol(GamePalette.Rings[c].Symbol), $"symbol_{c}"));
 
     /// <summary>The colour's symbols set around the band of a ring of one size, in the ring's frame, already in the colour's ink.</summary>
     public static Sprite SymbolBand(int colour, int size) =>
-        Cached(ref SymbolBandSprites[CheckColour(colour), CheckSize(size)], (colour, size), static k => Make(RingPainter.SymbolBand(k.colour, k.size), $"symbol_band_{k.colour}_{k.size}"));
+        Cached(ref SymbolBandSprites[CheckColour(colour), CheckSize(size)], (colour, size), static k => Make(() => RingPainter.SymbolBand(k.colour, k.size), $"symbol_band_{k.colour}_{k.size}"));
 
     public static Sprite Icon(IconKind kind) =>
-        Cached(ref IconSprites[(int)kind], kind, static k => Make(IconPainter.Icon(k), $"icon_{k}"));
+        Cached(ref IconSprites[(int)kind], kind, static k => Make(() => IconPainter.Icon(k), $"icon_{k}"));
 
     /// <summary>Spinning decorations of the black hole: 0 three broad violet arms, 1 five fine white arms.</summary>
     public static Sprite HoleSwirl(int index) =>
         Cached(ref SwirlSprites[index is 0 or 1 ? index : throw new ArgumentOutOfRangeException(nameof(index))], index,
-            static i => Make(BoardPainter.HoleSwirl(i), $"hole_swirl_{i}"));
+            static i => Make(() => BoardPainter.HoleSwirl(i), $"hole_swirl_{i}"));
 
     // Board.
     public static Sprite SlotBase => Get(Picture.SlotBase);
@@ -102,7 +104,7 @@ public static class GameArt
     public static Sprite CountdownRing => Get(Picture.CountdownRing);
     public static Sprite FocusFrame => Get(Picture.FocusFrame);
 
-    /// <summary>Every sprite this class makes, named, for previews and checks. Creates them all.</summary>
+    /// <summary>Every sprite this class makes, named, for previews and checks. Creates them all; each paints itself when its texture is first read.</summary>
     public static IEnumerable<(string Name, Sprite Sprite)> All()
     {
         for (int style = 0; style < StyleCount; style++)
@@ -137,44 +139,49 @@ public static class GameArt
 
     private static Sprite Create(Picture which) => which switch
     {
-        Picture.SlotBase => Make(BoardPainter.SlotBase(), "slot_base"),
-        Picture.SlotGlow => Make(BoardPainter.SlotGlow(), "slot_glow"),
-        Picture.PickerGlow => Make(BoardPainter.PickerGlow(), "picker_glow"),
-        Picture.StorageSlot => Make(BoardPainter.StorageSlot(), "storage_slot"),
-        Picture.BlackHole => Make(BoardPainter.BlackHole(), "black_hole"),
-        Picture.Bomb => Make(BoardPainter.Bomb(), "bomb", pivot: new Vector2(94f / 200f, 1f - 116f / 200f)),
-        Picture.BombSpark => Make(BoardPainter.BombSpark(), "bomb_spark"),
-        Picture.Explosion => Make(BoardPainter.Explosion(), "explosion"),
-        Picture.LineStreak => Make(BoardPainter.LineStreak(), "line_streak"),
-        Picture.DropFlash => Make(BoardPainter.DropFlash(), "drop_flash"),
-        Picture.DestroyFlash => Make(BoardPainter.DestroyFlash(), "destroy_flash"),
-        Picture.ParticleDot => Make(BoardPainter.ParticleDot(), "particle_dot"),
-        Picture.Sparkle => Make(BoardPainter.Sparkle(), "sparkle"),
-        Picture.ScoreIcon => Make(BoardPainter.ScoreIcon(), "score_icon"),
-        Picture.ClockRing => Make(BoardPainter.Ring(200, 98, 84), "clock_ring"),
-        Picture.ClockTrack => Make(BoardPainter.Ring(200, 98, 84, 0.18f), "clock_track"),
-        Picture.ClockGlow => Make(BoardPainter.ClockGlow(), "clock_glow"),
-        Picture.MultiplierBadge => Make(BoardPainter.MultiplierBadge(), "multiplier_badge"),
-        Picture.BoardBackground => Make(BoardPainter.BoardBackground(), "board_background", mipmaps: false),
-        Picture.BoardPattern => Make(BoardPainter.BoardPattern(), "board_pattern", mipmaps: false),
-        Picture.Vignette => Make(BoardPainter.Vignette(), "vignette", mipmaps: false),
-        Picture.DimOverlay => Make(BoardPainter.Solid(Color.Black), "dim_overlay", mipmaps: false, border: new Vector4(2)),
-        Picture.WhitePixel => Make(BoardPainter.Solid(Color.White), "white", mipmaps: false, border: new Vector4(2)),
-        Picture.Panel => Make(UiPainter.Panel(), "panel", border: new Vector4(56, 60, 56, 52)),
-        Picture.Button => Make(UiPainter.Button(), "button", border: new Vector4(48, 54, 48, 46)),
-        Picture.RoundButton => Make(UiPainter.RoundButton(), "round_button", pivot: new Vector2(0.5f, 1f - 66f / 140f)),
-        Picture.SliderTrack => Make(UiPainter.SliderTrack(), "slider_track", border: new Vector4(34, 0, 34, 0)),
-        Picture.SliderFill => Make(UiPainter.SliderFill(), "slider_fill", border: new Vector4(32, 0, 32, 0)),
-        Picture.SliderHandle => Make(UiPainter.Knob(80, 26), "slider_handle"),
-        Picture.ToggleBackground => Make(UiPainter.ToggleBackground(), "toggle_background", border: new Vector4(40, 0, 40, 0)),
-        Picture.ToggleKnob => Make(UiPainter.Knob(72, 23), "toggle_knob"),
-        Picture.CountdownRing => Make(BoardPainter.Ring(160, 76, 64), "countdown_ring"),
-        Picture.FocusFrame => Make(UiPainter.FocusFrame(), "focus_frame", mipmaps: false, border: new Vector4(40)),
+        Picture.SlotBase => Make(() => BoardPainter.SlotBase(), "slot_base"),
+        Picture.SlotGlow => Make(() => BoardPainter.SlotGlow(), "slot_glow"),
+        Picture.PickerGlow => Make(() => BoardPainter.PickerGlow(), "picker_glow"),
+        Picture.StorageSlot => Make(() => BoardPainter.StorageSlot(), "storage_slot"),
+        Picture.BlackHole => Make(() => BoardPainter.BlackHole(), "black_hole"),
+        Picture.Bomb => Make(() => BoardPainter.Bomb(), "bomb", pivot: new Vector2(94f / 200f, 1f - 116f / 200f)),
+        Picture.BombSpark => Make(() => BoardPainter.BombSpark(), "bomb_spark"),
+        Picture.Explosion => Make(() => BoardPainter.Explosion(), "explosion"),
+        Picture.LineStreak => Make(() => BoardPainter.LineStreak(), "line_streak"),
+        Picture.DropFlash => Make(() => BoardPainter.DropFlash(), "drop_flash"),
+        Picture.DestroyFlash => Make(() => BoardPainter.DestroyFlash(), "destroy_flash"),
+        Picture.ParticleDot => Make(() => BoardPainter.ParticleDot(), "particle_dot"),
+        Picture.Sparkle => Make(() => BoardPainter.Sparkle(), "sparkle"),
+        Picture.ScoreIcon => Make(() => BoardPainter.ScoreIcon(), "score_icon"),
+        Picture.ClockRing => Make(() => BoardPainter.Ring(200, 98, 84), "clock_ring"),
+        Picture.ClockTrack => Make(() => BoardPainter.Ring(200, 98, 84, 0.18f), "clock_track"),
+        Picture.ClockGlow => Make(() => BoardPainter.ClockGlow(), "clock_glow"),
+        Picture.MultiplierBadge => Make(() => BoardPainter.MultiplierBadge(), "multiplier_badge"),
+        Picture.BoardBackground => Make(() => BoardPainter.BoardBackground(), "board_background", mipmaps: false),
+        Picture.BoardPattern => Make(() => BoardPainter.BoardPattern(), "board_pattern", mipmaps: false),
+        Picture.Vignette => Make(() => BoardPainter.Vignette(), "vignette", mipmaps: false),
+        Picture.DimOverlay => Make(() => BoardPainter.Solid(Color.Black), "dim_overlay", mipmaps: false, border: new Vector4(2)),
+        Picture.WhitePixel => Make(() => BoardPainter.Solid(Color.White), "white", mipmaps: false, border: new Vector4(2)),
+        Picture.Panel => Make(() => UiPainter.Panel(), "panel", border: new Vector4(56, 60, 56, 52)),
+        Picture.Button => Make(() => UiPainter.Button(), "button", border: new Vector4(48, 54, 48, 46)),
+        Picture.RoundButton => Make(() => UiPainter.RoundButton(), "round_button", pivot: new Vector2(0.5f, 1f - 66f / 140f)),
+        Picture.SliderTrack => Make(() => UiPainter.SliderTrack(), "slider_track", border: new Vector4(34, 0, 34, 0)),
+        Picture.SliderFill => Make(() => UiPainter.SliderFill(), "slider_fill", border: new Vector4(32, 0, 32, 0)),
+        Picture.SliderHandle => Make(() => UiPainter.Knob(80, 26), "slider_handle"),
+        Picture.ToggleBackground => Make(() => UiPainter.ToggleBackground(), "toggle_background", border: new Vector4(40, 0, 40, 0)),
+        Picture.ToggleKnob => Make(() => UiPainter.Knob(72, 23), "toggle_knob"),
+        Picture.CountdownRing => Make(() => BoardPainter.Ring(160, 76, 64), "countdown_ring"),
+        Picture.FocusFrame => Make(() => UiPainter.FocusFrame(), "focus_frame", mipmaps: false, border: new Vector4(40)),
         _ => throw new ArgumentOutOfRangeException(nameof(which), which, "not a picture"),
     };
 
-    private static Sprite Make(ArtCanvas canvas, string name, Vector2? pivot = null, bool mipmaps = true, Vector4 border = default) =>
-        new(canvas.ToTexture(name, mipmaps), pivot: pivot, pixelsPerUnit: PixelsPerUnit, border: border, name: name);
+    /// <summary>A sprite painted when it is first needed (usually first drawn), so a screen pays only for the pictures it shows.</summary>
+    private static Sprite Make(Func<ArtCanvas> paint, string name, Vector2? pivot = null, bool mipmaps = true, Vector4 border = default) =>
+        new(() =>
+        {
+            using var canvas = paint();
+            return canvas.ToTexture(name, mipmaps);
+        }, pivot: pivot, pixelsPerUnit: PixelsPerUnit, border: border, name: name);
 
     /// <summary>Returns the cached sprite in <paramref name="slot"/>, making it once under a lock when it is missing.</summary>
     private static Sprite Cached<TKey>(ref Sprite? slot, TKey key, Func<TKey, Sprite> make)

@@ -89,6 +89,7 @@ public sealed class AutoplayBot
     private void PlanMove(GameManager gm)
     {
         var board = BoardView.Read(gm);
+        var after = board.Copy();
         var best = (Score: int.MinValue, Piece: (RingMove?)null, Target: Vector2.Zero);
 
         var storage = gm.movers.TryGetValue(GameManager.StorageKey, out var stored) ? stored : null;
@@ -105,7 +106,7 @@ public sealed class AutoplayBot
             {
                 if (!board.Fits(s, mask)) continue;
                 anyFits = true;
-                var after = board.With(s, rings);
+                board.With(s, rings, after);
                 var cleared = after.Cleared();
                 if (cleared > 0 && !Sees()) cleared = 0;
                 // Clears first, bigger ones better; then what the move sets up; a group from the storage

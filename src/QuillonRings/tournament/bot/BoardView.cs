@@ -59,12 +59,19 @@ public sealed class BoardView
         return false;
     }
 
-    /// <summary>A copy with <paramref name="rings"/> dropped on <paramref name="slot"/>.</summary>
-    public BoardView With(int slot, IReadOnlyList<(int Size, int Colour)> rings)
+    public BoardView Copy() => With(0, []);
+
+    /// <summary>
+    /// A copy with <paramref name="rings"/> dropped on <paramref name="slot"/>. With <paramref name="into"/>
+    /// (a view of the same board) the copy is written there instead of into a new view, so weighing every
+    /// drop of a plan takes one view rather than one a drop.
+    /// </summary>
+    public BoardView With(int slot, IReadOnlyList<(int Size, int Colour)> rings, BoardView? into = null)
     {
-        var copy = new BoardView(lines);
+        var copy = into ?? new BoardView(lines);
+        if (!ReferenceEquals(copy.lines, lines)) throw new ArgumentException("the view must be of the same board", nameof(into));
         Array.Copy(colours, copy.colours, colours.Length);
-        foreach (var (size, colour) in rings) copy.colours[slot * 3 + size] = colour;
+        for (var i = 0; i < rings.Count; i++) copy.colours[slot * 3 + rings[i].Size] = rings[i].Colour;
         return copy;
     }
 

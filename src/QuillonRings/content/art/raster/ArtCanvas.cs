@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.CompilerServices;
 using System.Numerics;
 using Quillon.Platform;
@@ -8,18 +9,30 @@ using Quillon.Platform;
 /// Pixel (x, y) covers [x, x+1) x [y, y+1), y growing downwards like the texture's rows; a shape edge is
 /// anti-aliased over one pixel from its exact distance, so edges stay crisp at the texture's resolution.
 /// </summary>
-public sealed class ArtCanvas
+public sealed class ArtCanvas : IDisposable
 {
     private const int ParallelArea = 32 * 1024;
 
-    private readonly float[] px;
+    private float[] px;
 
     public ArtCanvas(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a canvas needs a positive size");
         Width = width;
         Height = height;
-        px = new float[width * height * 4];
+        // A picture's working pixels are large (16 bytes a pixel) and short-lived: borrowed from a pool, a
+        // whole set of pictures is painted in the same few buffers instead of filling the large-object heap.
+        px = ArrayPool<float>.Shared.Rent(width * height * 4);
+        Array.Clear(px, 0, width * height * 4);
+    }
+
+    /// <summary>Gives the working pixels back to the pool; the canvas is not used afterwards. Optional: an undisposed canvas is simply collected.</summary>
+    public void Dispose()
+    {
+        var pixels = px;
+        if (pixels.Length == 0) return;
+        px = [];
+        ArrayPool<float>.Shared.Return(pixels);
     }
 
     public int Width { get; }
@@ -187,9 +200,12 @@ public sealed class ArtCanvas
     public Texture2D ToTexture(string name, bool mipmaps = true)
     {
         var texture = new Texture2D(Width, Height, name) { Mipmaps = mipmaps, Filter = mipmaps ? FilterMode.Trilinear : FilterMode.Bilinear };
-        var straight = new float[Width * Height * 3];
-        var known = new bool[Width * Height];
-        for (int i = 0; i < Width * Height; i++)
+        int count = Width * Height;
+        var straight = ArrayPool<float>.Shared.Rent(count * 3);
+        var known = ArrayPool<bool>.Shared.Rent(count);
+        Array.Clear(straight, 0, count * 3);
+        Array.Clear(known, 0, count);
+        for (int i = 0; i < count; i++)
         {
             float a = px[i * 4 + 3];
             if (a > 1f / 512f)
@@ -207,6 +223,8 @@ public sealed class ArtCanvas
         {
             pixels[i] = new Color32(ToByte(straight[i * 3]), ToByte(straight[i * 3 + 1]), ToByte(straight[i * 3 + 2]), ToByte(px[i * 4 + 3]));
         }
+        ArrayPool<float>.Shared.Return(straight);
+        ArrayPool<bool>.Shared.Return(known);
         texture.Apply();
         return texture;
     }
@@ -220,8 +238,10 @@ public sealed class ArtCanvas
     {
         const int passes = 16;
         var frontier = new List<int>();
-        var queued = new bool[known.Length];
-        for (int i = 0; i < known.Length; i++)
+        int count = Width * Height;
+        var queued = ArrayPool<bool>.Shared.Rent(count);
+        Array.Clear(queued, 0, count);
+        for (int i = 0; i < count; i++)
             if (!known[i] && HasKnownNeighbour(i, known)) { frontier.Add(i); queued[i] = true; }
         var next = new List<int>();
         for (int pass = 0; pass < passes && frontier.Count > 0; pass++)
@@ -245,6 +265,7 @@ public sealed class ArtCanvas
             }
             (frontier, next) = (next, frontier);
         }
+        ArrayPool<bool>.Shared.Return(queued);
         FillUnknownWithAverage(rgb, known);
     }
 
@@ -284,15 +305,16 @@ public sealed class ArtCanvas
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FillUnknownWithAverage(float[] rgb, bool[] known)
     {
+        int count = Width * Height;
         double r = 0, g = 0, b = 0, w = 0;
-        for (int i = 0; i < known.Length; i++)
+        for (int i = 0; i < count; i++)
         {
             float a = px[i * 4 + 3];
             r += px[i * 4]; g += px[i * 4 + 1]; b += px[i * 4 + 2]; w += a;
         }
         if (w <= 0) return;
         float mr = (float)(r / w), mg = (float)(g / w), mb = (float)(b / w);
-        for (int i = 0; i < known.Length; i++)
+        for (int i = 0; i < count; i++)
         {
             if (known[i]) continue;
             rgb[i * 3] = mr; rgb[i * 3 + 1] = mg; rgb[i * 3 + 2] = mb;
