@@ -183,9 +183,10 @@ public sealed class DesktopHost
             renderer!.Target = target;
         }
 
-        // The first scene is built at the end of the first frame, so the first frame that starts with a
-        // scene loaded is the first that shows the player a screen.
-        var firstScreen = !firstScreenShown && engine.Scenes.LoadedScenes.Count > 0;
+        // The first scene is built at the end of the first frame (until then only the engine's empty
+        // placeholder scene is loaded), so the first frame that starts with no scene load waiting is the
+        // first that shows the player a screen.
+        var firstScreen = !firstScreenShown && !engine.Scenes.HasPending;
         Raylib.BeginDrawing();
         try
         {
@@ -233,7 +234,7 @@ public sealed class DesktopHost
     {
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"DesktopHost - first screen drawn {sinceStart.TotalMilliseconds:F0} ms after the process started"));
+            $"DesktopHost - first screen drawn {sinceStart.TotalMilliseconds:F0} ms after the process started ({System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms, {GC.CollectionCount(0)} collections, {Environment.WorkingSet >> 20} MiB)"));
     }
 
     /// <summary>

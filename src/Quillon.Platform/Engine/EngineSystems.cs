@@ -7,6 +7,8 @@ internal static class EngineSystems
     {
         // Sound first: its clock must have moved before behaviours ask whether a clip is still playing.
         yield return new AudioSystem();
+        // Before the render system gathers the frame, so a new scene's pictures are painted side by side.
+        yield return new SpritePrePainter();
         // Canvases are placed in the render system's early phase, so pointer events routed after it hit them where they are.
         yield return new RenderSystem();
         yield return new EventSystem();

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Quillon.Platform.Tests.UI;
+
+namespace Quillon.Platform.Tests.Rendering;
+
+public sealed class SpritePrePainterTests
+{
+    private sealed class NullRenderer : IFrameRenderer
+    {
+        public void RenderFrame(Engine engine) { }
+    }
+
+    /// <summary>A scene with two shown pictures that can only both finish when painted side by side, and one in a closed panel.</summary>
+    private sealed class PictureScene
+    {
+        private readonly Barrier together = new(2);
+        public bool PaintedSideBySide = true;
+        public Sprite Shown1 = null!, Shown2 = null!, Hidden = null!;
+
+        public Sprite Painter(string name, bool waitForPartner) => new(() =>
+        {
+            if (waitForPartner && !together.SignalAndWait(TimeSpan.FromSeconds(3))) PaintedSideBySide = false;
+            return new Texture2D(8, 8, name);
+        }, name: name);
+
+        public void Build(Scene scene)
+        {
+            Shown1 = Painter("shown 1", waitForPartner: true);
+            Shown2 = Painter("shown 2", waitForPartner: true);
+            Hidden = Painter("hidden", waitForPartner: false);
+            var canvas = GameObject.CreateUI("Canvas");
+            canvas.AddComponent<Canvas>();
+            UiScene.Element("a", canvas.Transform, new Vector2(10, 10)).AddComponent<Image>().Sprite = Shown1;
+            UiScene.Element("b", canvas.Transform, new Vector2(10, 10)).AddComponent<Image>().Sprite = Shown2;
+            var panel = UiScene.Element("closed panel", canvas.Transform, new Vector2(10, 10));
+            UiScene.Element("c", panel.Transform, new Vector2(10, 10)).AddComponent<Image>().Sprite = Hidden;
+            panel.SetActive(false);
+        }
+    }
+
+    [Fact]
+    public void A_new_scene_paints_what_it_shows_side_by_side_before_its_first_frame_and_leaves_closed_panels_alone()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Renderer = new NullRenderer();
+        var pictures = new PictureScene();
+        host.Engine.Scenes.Register("pictures", pictures.Build);
+        host.LoadScene("pictures");
+        host.Step();
+
+        Assert.True(pictures.Shown1.IsPainted && pictures.Shown2.IsPainted);
+        Assert.True(pictures.PaintedSideBySide, "the shown pictures were painted one after the other");
+        Assert.False(pictures.Hidden.IsPainted);
+    }
+
+    [Fact]
+    public void Without_a_renderer_nothing_is_painted()
+    {
+        using var host = new HeadlessHost();
+        var pictures = new PictureScene();
+        host.Engine.Scenes.Register("pictures", pictures.Build);
+        host.LoadScene("pictures");
+        host.Step(3);
+
+        Assert.False(pictures.Shown1.IsPainted || pictures.Shown2.IsPainted || pictures.Hidden.IsPainted);
+    }
+}
