@@ -47,9 +47,21 @@ internal sealed class GpuTextureCache : IDisposable
     private static unsafe void Upload(GpuTexture gpu, Texture2D texture)
     {
         var mipmaps = texture.Mipmaps && texture.Filter != FilterMode.Point;
+        var levels = 1;
+        var prepared = texture.TakePreparedMipmaps();
         fixed (Color32* pixels = texture.Pixels)
+        fixed (Color32* chain = prepared)
         {
-            if (gpu.Id != 0 && gpu.Width == texture.Width && gpu.Height == texture.Height)
+            if (mipmaps && prepared is not null)
+            {
+                // The levels were made with the picture: upload them all rather than have the GL make them here.
+                if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
+                levels = MipChain.LevelCount(texture.Width, texture.Height);
+                gpu.Id = Rlgl.LoadTexture(chain, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+                gpu.Width = texture.Width;
+                gpu.Height = texture.Height;
+            }
+            else if (gpu.Id != 0 && gpu.Width == texture.Width && gpu.Height == texture.Height)
             {
                 Rlgl.UpdateTexture(gpu.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, pixels);
             }
@@ -61,8 +73,8 @@ internal sealed class GpuTextureCache : IDisposable
                 gpu.Height = texture.Height;
             }
         }
-        var rl = new RlTexture { Id = gpu.Id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        if (mipmaps) Raylib.GenTextureMipmaps(ref rl);
+        var rl = new RlTexture { Id = gpu.Id, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (mipmaps && levels == 1) Raylib.GenTextureMipmaps(ref rl);
         Raylib.SetTextureWrap(rl, TextureWrap.Clamp);
         Raylib.SetTextureFilter(rl, texture.Filter switch
         {

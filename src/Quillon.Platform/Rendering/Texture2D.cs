@@ -36,4 +36,29 @@ public sealed class Texture2D : Asset
 
     /// <summary>Marks the pixels as changed so the backend uploads them again.</summary>
     public void Apply() => Touch();
+
+    private readonly object mipmapGate = new();
+    private (Color32[] Levels, int Version)? preparedMipmaps;
+
+    /// <summary>
+    /// Makes the mip levels of the current pixels now, on the calling thread, for the backend to upload
+    /// with them: making them on the drawing thread at upload time is slow on a software renderer. They
+    /// are only kept until the first upload, and are ignored once the pixels change.
+    /// </summary>
+    public void PrepareMipmaps()
+    {
+        var levels = MipChain.Build(Pixels, Width, Height);
+        lock (mipmapGate) preparedMipmaps = (levels, Version);
+    }
+
+    /// <summary>The prepared chain (the pixels first, then each smaller level) if it matches the pixels; it is handed over only once.</summary>
+    internal Color32[]? TakePreparedMipmaps()
+    {
+        lock (mipmapGate)
+        {
+            var prepared = preparedMipmaps;
+            preparedMipmaps = null;
+            return prepared is { } p && p.Version == Version ? p.Levels : null;
+        }
+    }
 }
