@@ -29,7 +29,7 @@ public sealed class Sprite : Asset
     public Sprite(Func<Texture2D> paint, Vector2? pivot = null, float pixelsPerUnit = 100f, Vector4 border = default, string name = "")
     {
         ArgumentNullException.ThrowIfNull(paint);
-        painting = new Lazy<Texture2D>(() => PaintWithMipmaps(paint), LazyThreadSafetyMode.ExecutionAndPublication);
+        painting = new Lazy<Texture2D>(paint, LazyThreadSafetyMode.ExecutionAndPublication);
         Pivot = pivot ?? new Vector2(0.5f, 0.5f);
         PixelsPerUnit = pixelsPerUnit;
         Border = border;
@@ -37,14 +37,6 @@ public sealed class Sprite : Asset
     }
 
     public Texture2D Texture => texture ?? painting!.Value;
-
-    /// <summary>The mip levels are made with the picture, on the painting thread, rather than by the backend as it first draws it.</summary>
-    private static Texture2D PaintWithMipmaps(Func<Texture2D> paint)
-    {
-        var painted = paint();
-        if (painted.Mipmaps && painted.Filter != FilterMode.Point) painted.PrepareMipmaps();
-        return painted;
-    }
 
     /// <summary>Whether the texture exists yet (a sprite made from a painter paints it on first use).</summary>
     public bool IsPainted => texture is not null || painting!.IsValueCreated;

@@ -2,9 +2,10 @@ namespace Quillon.Platform;
 
 /// <summary>
 /// Paints, side by side on the thread pool, the pictures a newly loaded scene shows before its first
-/// frame is gathered. Sprites made from a painter otherwise paint one after another on the main thread as
-/// the frame meets them, which made the first screen wait for all of them in turn. Only what is active
-/// is painted (closed dialogs keep their pictures unpainted), and nothing is painted without a renderer.
+/// frame is gathered, and makes their mip levels with them. Sprites made from a painter otherwise paint
+/// one after another on the main thread as the frame meets them, and the GL then made their levels on
+/// the drawing thread, so the first screen waited for all of it in turn. Only what is active is painted
+/// (closed dialogs keep their pictures unpainted), and nothing is painted without a renderer.
 /// </summary>
 internal sealed class SpritePrePainter : EngineSystem
 {
@@ -26,7 +27,13 @@ internal sealed class SpritePrePainter : EngineSystem
         CollectUnpainted();
         try
         {
-            if (waiting.Count > 1) Parallel.ForEach(waiting, static sprite => _ = sprite.Texture);
+            Parallel.ForEach(waiting, static sprite =>
+            {
+                // The levels are made here, beside the picture, rather than by the GL on the drawing thread
+                // when it is uploaded later in this frame.
+                var texture = sprite.Texture;
+                if (texture.Mipmaps && texture.Filter != FilterMode.Point) texture.PrepareMipmaps();
+            });
         }
         catch (AggregateException e)
         {
@@ -59,6 +66,8 @@ internal sealed class SpritePrePainter : EngineSystem
 
     private void Add(Sprite? sprite)
     {
-        if (sprite is { IsPainted: false } && !waiting.Contains(sprite)) waiting.Add(sprite);
+        // A picture painted earlier (by a warm-up) that was never drawn still needs its levels made.
+        if (sprite is null || (sprite.IsPainted && sprite.Texture.BackendHandle is not null) || waiting.Contains(sprite)) return;
+        waiting.Add(sprite);
     }
 }

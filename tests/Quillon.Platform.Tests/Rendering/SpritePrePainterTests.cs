@@ -51,6 +51,7 @@ public sealed class SpritePrePainterTests
         Assert.True(pictures.Shown1.IsPainted && pictures.Shown2.IsPainted);
         Assert.True(pictures.PaintedSideBySide, "the shown pictures were painted one after the other");
         Assert.False(pictures.Hidden.IsPainted);
+        Assert.NotNull(pictures.Shown1.Texture.TakePreparedMipmaps());
     }
 
     [Fact]

@@ -13,6 +13,11 @@ public sealed class ArtCanvas : IDisposable
 {
     private const int ParallelArea = 32 * 1024;
 
+    // Pools of their own, holding at most two buffers of a size: the shared pool keeps one per thread
+    // and several per core, so pictures painted side by side on many threads stayed held long after.
+    private static readonly ArrayPool<float> FloatBuffers = ArrayPool<float>.Create(1 << 26, 2);
+    private static readonly ArrayPool<bool> FlagBuffers = ArrayPool<bool>.Create(1 << 24, 2);
+
     private float[] px;
 
     public ArtCanvas(int width, int height)
@@ -22,7 +27,7 @@ public sealed class ArtCanvas : IDisposable
         Height = height;
         // A picture's working pixels are large (16 bytes a pixel) and short-lived: borrowed from a pool, a
         // whole set of pictures is painted in the same few buffers instead of filling the large-object heap.
-        px = ArrayPool<float>.Shared.Rent(width * height * 4);
+        px = FloatBuffers.Rent(width * height * 4);
         Array.Clear(px, 0, width * height * 4);
     }
 
@@ -32,7 +37,7 @@ public sealed class ArtCanvas : IDisposable
         var pixels = px;
         if (pixels.Length == 0) return;
         px = [];
-        ArrayPool<float>.Shared.Return(pixels);
+        FloatBuffers.Return(pixels);
     }
 
     public int Width { get; }
@@ -201,8 +206,8 @@ public sealed class ArtCanvas : IDisposable
     {
         var texture = new Texture2D(Width, Height, name) { Mipmaps = mipmaps, Filter = mipmaps ? FilterMode.Trilinear : FilterMode.Bilinear };
         int count = Width * Height;
-        var straight = ArrayPool<float>.Shared.Rent(count * 3);
-        var known = ArrayPool<bool>.Shared.Rent(count);
+        var straight = FloatBuffers.Rent(count * 3);
+        var known = FlagBuffers.Rent(count);
         Array.Clear(straight, 0, count * 3);
         Array.Clear(known, 0, count);
         for (int i = 0; i < count; i++)
@@ -223,8 +228,8 @@ public sealed class ArtCanvas : IDisposable
         {
             pixels[i] = new Color32(ToByte(straight[i * 3]), ToByte(straight[i * 3 + 1]), ToByte(straight[i * 3 + 2]), ToByte(px[i * 4 + 3]));
         }
-        ArrayPool<float>.Shared.Return(straight);
-        ArrayPool<bool>.Shared.Return(known);
+        FloatBuffers.Return(straight);
+        FlagBuffers.Return(known);
         texture.Apply();
         return texture;
     }
@@ -239,7 +244,7 @@ public sealed class ArtCanvas : IDisposable
         const int passes = 16;
         var frontier = new List<int>();
         int count = Width * Height;
-        var queued = ArrayPool<bool>.Shared.Rent(count);
+        var queued = FlagBuffers.Rent(count);
         Array.Clear(queued, 0, count);
         for (int i = 0; i < count; i++)
             if (!known[i] && HasKnownNeighbour(i, known)) { frontier.Add(i); queued[i] = true; }
@@ -265,7 +270,7 @@ public sealed class ArtCanvas : IDisposable
             }
             (frontier, next) = (next, frontier);
         }
-        ArrayPool<bool>.Shared.Return(queued);
+        FlagBuffers.Return(queued);
         FillUnknownWithAverage(rgb, known);
     }
 
