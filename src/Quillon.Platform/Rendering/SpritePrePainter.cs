@@ -9,6 +9,9 @@ namespace Quillon.Platform;
 /// </summary>
 internal sealed class SpritePrePainter : EngineSystem
 {
+    // A few lanes take most of the gain: each painting holds large working buffers while it runs.
+    private static readonly ParallelOptions Lanes = new() { MaxDegreeOfParallelism = Math.Min(4, Environment.ProcessorCount) };
+
     private readonly List<Sprite> waiting = new();
     private readonly List<Image> images = new();
     private readonly List<SpriteRenderer> spriteRenderers = new();
@@ -27,7 +30,7 @@ internal sealed class SpritePrePainter : EngineSystem
         CollectUnpainted();
         try
         {
-            Parallel.ForEach(waiting, static sprite =>
+            Parallel.ForEach(waiting, Lanes, static sprite =>
             {
                 // The levels are made here, beside the picture, rather than by the GL on the drawing thread
                 // when it is uploaded later in this frame.
