@@ -77,6 +77,9 @@ public sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Opening the sound device (connecting to the sound server) and opening the window each take a good
         // part of the start: they do not depend on each other, so the device opens while the window does.
+        // Reading the engine's font (decoding its atlas) is another: the first frame's text waits for it
+        // if it is not done by then.
+        _ = Task.Run(static () => _ = Font.Default);
         var deviceOpening = options.Sound ? Task.Run<RaylibAudioOutput?>(static () => new RaylibAudioOutput()) : Task.FromResult<RaylibAudioOutput?>(null);
         RaylibWindow win;
         try
