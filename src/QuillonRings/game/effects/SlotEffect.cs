@@ -5,8 +5,11 @@ public sealed class SlotEffect : PlacedBehaviour
 {
     [RuntimeState] private SpriteRenderer[] sprites = [];
 
+    // Curves are shared by every copy of a template, so the default is made once rather than for each copy.
+    private static readonly AnimationCurve DefaultCurve = AnimationCurve.EaseInOut(0f, 1f, 1f, 0f);
+
     /// <summary>Opacity over the effect's progress (0 to 1).</summary>
-    public AnimationCurve curve = AnimationCurve.EaseInOut(0f, 1f, 1f, 0f);
+    public AnimationCurve curve = DefaultCurve;
 
     [RuntimeState] private float delta;
 
