@@ -4,6 +4,7 @@ using QuillonRings.Tests.Game;
 namespace QuillonRings.Tests.Audio;
 
 /// <summary>Short sounds reuse their players once a clip has played out, without changing when or what plays.</summary>
+[Collection(GameSceneCollection.Name)]
 public sealed class SoundPlayerPoolTests
 {
     private static int FramesToPlayOut(AudioClip clip) => (int)MathF.Ceiling(clip.Length * 60f) + 3;

@@ -3,6 +3,7 @@ using QuillonRings.Tests.Game;
 namespace QuillonRings.Tests.Effects;
 
 /// <summary>A finished drop flash leaves its slot as a destroyed one would, and the next drop shows it again from the start.</summary>
+[Collection(GameSceneCollection.Name)]
 public sealed class SlotFlashReuseTests
 {
     private static SlotEffect[] Flashes(RingSlot slot) =>

@@ -173,7 +173,9 @@ public sealed class AutoplayBot
     private static List<(int Size, int Colour)> Rings(RingMove piece)
     {
         var list = new List<(int, int)>(piece.Count);
-        foreach (var r in piece.Rings) list.Add((r.Size, r.Type));
+        // By index: a foreach over the read-only view boxes its enumerator, once per piece weighed.
+        var rings = piece.Rings;
+        for (var i = 0; i < rings.Count; i++) list.Add((rings[i].Size, rings[i].Type));
         return list;
     }
 
