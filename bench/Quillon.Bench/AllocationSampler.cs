@@ -36,14 +36,16 @@ internal sealed class AllocationSampler : EventListener
         for (var i = 0; i < 3; i++) AutoplayMatch.Play(AutoplayMatchBenchmark.Seed, verify: false);
         using var sampler = new AllocationSampler();
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var gen2 = GC.CollectionCount(2);
         sampler.sampling = true;
         for (var i = 0; i < matches; i++) AutoplayMatch.Play(AutoplayMatchBenchmark.Seed, verify: false);
         sampler.sampling = false;
         var total = GC.GetAllocatedBytesForCurrentThread() - before;
+        var fullCollections = GC.CollectionCount(2) - gen2;
         var start = GC.GetAllocatedBytesForCurrentThread();
         using (new MatchSimulation(AutoplayMatchBenchmark.Seed))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(GC.GetAllocatedBytesForCurrentThread() - start) / 1024.0:F0} KiB to set up a match and build its scene"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{total / (double)matches / 1024:F0} KiB allocated a match; sampled by type (KiB a match):"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{matches} matches: {fullCollections} gen-2 collections; {total / (double)matches / 1024:F0} KiB allocated a match; sampled by type (KiB a match):"));
         lock (sampler.bytesByType)
             foreach (var (type, bytes) in sampler.bytesByType.OrderByDescending(p => p.Value).Take(40))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{bytes / (double)matches / 1024,10:F0}  {type}"));
