@@ -34,8 +34,10 @@ public struct DrawBatch
 /// </summary>
 public sealed class DrawList
 {
-    private DrawVertex[] vertices = new DrawVertex[4096];
-    private int[] indices = new int[6144];
+    // Empty until the first frame is drawn: a headless engine (a simulated match, a replay check) never
+    // draws, and 4,096 vertices up front were a large-object allocation for every one of them.
+    private DrawVertex[] vertices = [];
+    private int[] indices = [];
     private DrawBatch[] batches = new DrawBatch[256];
     private int vertexCount;
     private int indexCount;
@@ -115,8 +117,8 @@ public sealed class DrawList
     private void EnsureRoom(int moreVertices, int moreIndices)
     {
         if (vertexCount + moreVertices > vertices.Length)
-            Array.Resize(ref vertices, Math.Max(vertices.Length * 2, vertexCount + moreVertices));
+            Array.Resize(ref vertices, Math.Max(Math.Max(vertices.Length * 2, 4096), vertexCount + moreVertices));
         if (indexCount + moreIndices > indices.Length)
-            Array.Resize(ref indices, Math.Max(indices.Length * 2, indexCount + moreIndices));
+            Array.Resize(ref indices, Math.Max(Math.Max(indices.Length * 2, 6144), indexCount + moreIndices));
     }
 }
