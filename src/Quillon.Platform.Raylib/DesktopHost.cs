@@ -273,36 +273,51 @@ public sealed class DesktopHost
 
     /// <summary>
     /// Frame times of the running scene against the same window drawing nothing, with no frame cap, so the
-    /// ratio shows what the scene costs on top of presenting a frame.
+    /// ratio shows what the scene costs on top of presenting a frame. The two kinds of frame alternate, so
+    /// a machine that gets busier or quieter during the run weighs on both alike. The scene's frames also
+    /// report what they fill (in views), their batches and their shader changes.
     /// </summary>
     private void RunBenchmark(int frames, RaylibAudioOutput? audio)
     {
         const int warmUp = 30;
         benchmarking = true;
         Raylib.SetTargetFPS(0);
+        renderer!.MeasureCost = true;
         var scene = new FrameTimeStats(frames);
         var empty = new FrameTimeStats(frames);
+        var ratios = new FrameTimeStats(frames);
+        var overdraw = new FrameTimeStats(frames);
+        var batches = new FrameTimeStats(frames);
+        var shaderChanges = new FrameTimeStats(frames);
         var clock = new Stopwatch();
         const float nominal = 1f / 60f;
+        var bars = RaylibRenderer.ToRaylib(renderer.BarColor);
         for (var i = 0; i < warmUp + frames && !window!.CloseRequested && !stopRequested; i++)
         {
             clock.Restart();
             RunFrame(nominal, audio);
-            if (i >= warmUp) scene.Add(clock.Elapsed.TotalMilliseconds);
-        }
-        var bars = RaylibRenderer.ToRaylib(renderer!.BarColor);
-        for (var i = 0; i < warmUp + frames && !window!.CloseRequested && !stopRequested; i++)
-        {
+            var sceneTime = clock.Elapsed.TotalMilliseconds;
             clock.Restart();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(bars);
             Raylib.EndDrawing();
-            if (i >= warmUp) empty.Add(clock.Elapsed.TotalMilliseconds);
+            var emptyTime = clock.Elapsed.TotalMilliseconds;
+            if (i < warmUp) continue;
+            scene.Add(sceneTime);
+            empty.Add(emptyTime);
+            ratios.Add(Ratio(sceneTime, emptyTime));
+            var cost = renderer.LastCost;
+            overdraw.Add(cost.Overdraw);
+            batches.Add(cost.Batches);
+            shaderChanges.Add(cost.ShaderChanges);
         }
+        renderer.MeasureCost = false;
         var report = string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"bench: {scene.Count} frames of the scene: median {scene.Median:F3} ms, p99 {scene.P99:F3} ms; " +
-            $"{empty.Count} empty frames: median {empty.Median:F3} ms, p99 {empty.P99:F3} ms; " +
-            $"ratio median {Ratio(scene.Median, empty.Median):F2}, p99 {Ratio(scene.P99, empty.P99):F2}");
+            $"{empty.Count} empty frames (interleaved): median {empty.Median:F3} ms, p99 {empty.P99:F3} ms; " +
+            $"ratio median {Ratio(scene.Median, empty.Median):F2}, p99 {Ratio(scene.P99, empty.P99):F2}, pair by pair median {ratios.Median:F2}; " +
+            $"overdraw median {overdraw.Median:F2} views (max {overdraw.Percentile(1):F2}), batches median {batches.Median:F0} (max {batches.Percentile(1):F0}), " +
+            $"shader changes median {shaderChanges.Median:F0} (max {shaderChanges.Percentile(1):F0})");
         Console.Out.WriteLine(report);
         Console.Out.Flush();
     }

@@ -107,9 +107,13 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// The board's background: the texture with three soft glows drifting and breathing over it. The three
-    /// floats climb slowly during a game (hundredths per second); they drive the phases, so the glows pulse
-    /// every few seconds, each at its own pace, and settle when the values stop.
+    /// A backdrop drawn in one pass: the texture with three soft glows drifting and breathing over it, then
+    /// up to two layers laid over it as if drawn after it (a pattern, darkened corners). The three floats
+    /// climb slowly during a game (hundredths per second); they drive the phases, so the glows pulse every
+    /// few seconds, each at its own pace, and settle when the values stop; _Glow scales them (0: none).
+    /// Each layer is its texture, tinted, placed by an affine map from this texture's coordinates to its own
+    /// (u' = A u + B v + C, v' = D u + E v + F); a layer whose tint is clear adds nothing. Folding the layers
+    /// in here fills each pixel once instead of once a layer.
     /// </summary>
     public const string Background = """
         #version 330
@@ -120,12 +124,29 @@ internal static class ShaderSources
         uniform float _Blend1;
         uniform float _Blend2;
         uniform float _Blend3;
+        uniform float _Glow;
+        uniform sampler2D _Layer1;
+        uniform vec4 _Layer1Tint;
+        uniform float _Layer1A, _Layer1B, _Layer1C, _Layer1D, _Layer1E, _Layer1F;
+        uniform sampler2D _Layer2;
+        uniform vec4 _Layer2Tint;
+        uniform float _Layer2A, _Layer2B, _Layer2C, _Layer2D, _Layer2E, _Layer2F;
         out vec4 finalColor;
 
         float glow(vec2 uv, vec2 centre, float radius)
         {
             vec2 d = (uv - centre) / radius;
             return exp(-dot(d, d));
+        }
+
+        vec4 layer(sampler2D tex, vec4 tint, vec2 uv, float a, float b, float c, float d, float e, float f)
+        {
+            vec2 at = vec2(a * uv.x + b * uv.y + c, d * uv.x + e * uv.y + f);
+            // Outside its picture a layer draws nothing (the clamped edge would smear).
+            float inside = step(0.0, at.x) * step(at.x, 1.0) * step(0.0, at.y) * step(at.y, 1.0);
+            vec4 colour = texture(tex, at) * tint;
+            colour.a *= inside;
+            return colour;
         }
 
         void main()
@@ -142,9 +163,19 @@ internal static class ShaderSources
             float g2 = glow(uv, c2, 0.30) * (0.55 + 0.45 * sin(t2 + 2.1));
             float g3 = glow(uv, c3, 0.38) * (0.55 + 0.45 * sin(t3 + 4.2));
             vec3 light = g1 * vec3(0.20, 0.55, 1.00) + g2 * vec3(0.95, 0.30, 0.75) + g3 * vec3(1.00, 0.72, 0.30);
-            light *= 0.45;
+            light *= 0.45 * _Glow;
             // Screen blend: brightens like light on the picture and never blows out to white.
             vec3 rgb = 1.0 - (1.0 - base.rgb) * (1.0 - clamp(light, 0.0, 1.0));
+            if (_Layer1Tint.a > 0.0)
+            {
+                vec4 over = layer(_Layer1, _Layer1Tint, uv, _Layer1A, _Layer1B, _Layer1C, _Layer1D, _Layer1E, _Layer1F);
+                rgb = mix(rgb, over.rgb, over.a);
+            }
+            if (_Layer2Tint.a > 0.0)
+            {
+                vec4 over = layer(_Layer2, _Layer2Tint, uv, _Layer2A, _Layer2B, _Layer2C, _Layer2D, _Layer2E, _Layer2F);
+                rgb = mix(rgb, over.rgb, over.a);
+            }
             finalColor = vec4(rgb, base.a) * colDiffuse;
         }
         """;
