@@ -24,6 +24,8 @@ public sealed class DesktopHost
     private bool screenshotFailed;
     private readonly FramePacing pacing;
     private bool benchmarking;
+    private double lastStepMilliseconds;
+    private double lastPresentMilliseconds;
 
     public DesktopHost(Engine engine, DesktopHostOptions options)
     {
@@ -187,6 +189,7 @@ public sealed class DesktopHost
         // scene loaded is the first that shows the player a screen.
         var firstScreen = !firstScreenShown && engine.Scenes.LoadedScenes.Count > 0;
         Raylib.BeginDrawing();
+        var stepStart = Stopwatch.GetTimestamp();
         try
         {
             engine.Step(realDelta * options.TimeScale);
@@ -195,6 +198,7 @@ public sealed class DesktopHost
         {
             Log.Error($"DesktopHost - the frame failed: {e}");
         }
+        lastStepMilliseconds = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
         audio?.Pump();
         FrameCount++;
         if (!benchmarking) ApplyPacing();
@@ -221,7 +225,9 @@ public sealed class DesktopHost
             pendingScreenshot = null;
             if (!ScreenCapture.SaveGameView(shot, view)) screenshotFailed = true;
         }
+        var presentStart = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        lastPresentMilliseconds = Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds;
         if (!firstScreen) return;
         firstScreenShown = true;
         LogFirstScreen();
@@ -289,6 +295,9 @@ public sealed class DesktopHost
         var overdraw = new FrameTimeStats(frames);
         var batches = new FrameTimeStats(frames);
         var shaderChanges = new FrameTimeStats(frames);
+        var steps = new FrameTimeStats(frames);
+        var sending = new FrameTimeStats(frames);
+        var presents = new FrameTimeStats(frames);
         var clock = new Stopwatch();
         const float nominal = 1f / 60f;
         var bars = RaylibRenderer.ToRaylib(renderer.BarColor);
@@ -310,6 +319,9 @@ public sealed class DesktopHost
             overdraw.Add(cost.Overdraw);
             batches.Add(cost.Batches);
             shaderChanges.Add(cost.ShaderChanges);
+            steps.Add(lastStepMilliseconds - renderer.LastSendMilliseconds);
+            sending.Add(renderer.LastSendMilliseconds);
+            presents.Add(lastPresentMilliseconds);
         }
         renderer.MeasureCost = false;
         var report = string.Create(System.Globalization.CultureInfo.InvariantCulture,
@@ -317,7 +329,9 @@ public sealed class DesktopHost
             $"{empty.Count} empty frames (interleaved): median {empty.Median:F3} ms, p99 {empty.P99:F3} ms; " +
             $"ratio median {Ratio(scene.Median, empty.Median):F2}, p99 {Ratio(scene.P99, empty.P99):F2}, pair by pair median {ratios.Median:F2}; " +
             $"overdraw median {overdraw.Median:F2} views (max {overdraw.Percentile(1):F2}), batches median {batches.Median:F0} (max {batches.Percentile(1):F0}), " +
-            $"shader changes median {shaderChanges.Median:F0} (max {shaderChanges.Percentile(1):F0})");
+            $"shader changes median {shaderChanges.Median:F0} (max {shaderChanges.Percentile(1):F0}); " +
+            $"the scene's frame: engine updates and gathering {steps.Median:F3} ms, renderer {sending.Median:F3} ms, presenting {presents.Median:F3} ms " +
+            $"(medians; a software rasteriser's work shows in the last two, wherever its flushes wait for it)");
         Console.Out.WriteLine(report);
         Console.Out.Flush();
     }

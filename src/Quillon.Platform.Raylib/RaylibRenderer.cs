@@ -37,10 +37,20 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>The last measured frame's fill, batches and shader changes, the renderer's own fills included.</summary>
     public DrawListCost LastCost { get; private set; }
 
+    /// <summary>How long the last measured frame spent in the renderer (sending its triangles, and waiting wherever the driver makes it).</summary>
+    public double LastSendMilliseconds { get; private set; }
+
     /// <summary>GPU textures alive now.</summary>
     public int LiveTextureCount => textures.LiveCount;
 
     public void RenderFrame(Engine engine)
+    {
+        var start = MeasureCost ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+        RenderList(engine);
+        if (MeasureCost) LastSendMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    private void RenderList(Engine engine)
     {
         var list = engine.GetSystem<RenderSystem>()?.DrawList;
         textures.BeginFrame();

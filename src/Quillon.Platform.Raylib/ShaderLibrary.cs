@@ -24,7 +24,7 @@ internal sealed class ShaderLibrary : IDisposable
         Add(new ShaderProgram(SwirlShader, ShaderSources.Swirl, [("_Blend", 0f)], [("_Color", Vector4.One)]));
         Add(new ShaderProgram(BackgroundShader, ShaderSources.Background,
             [("_Blend1", 0f), ("_Blend2", 0f), ("_Blend3", 0f), ("_Glow", 1f), .. LayerPlacement("_Layer1"), .. LayerPlacement("_Layer2")],
-            [("_Layer1Tint", Vector4.Zero), ("_Layer2Tint", Vector4.Zero)]));
+            [("_Layer1Tint", Vector4.Zero), ("_Layer2Tint", Vector4.Zero)], ShaderSources.BackgroundVertex));
     }
 
     public ShaderProgram Default { get; }
