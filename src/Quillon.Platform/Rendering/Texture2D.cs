@@ -36,4 +36,39 @@ public sealed class Texture2D : Asset
 
     /// <summary>Marks the pixels as changed so the backend uploads them again.</summary>
     public void Apply() => Touch();
+
+    private Rect visibleBounds;
+    private int visibleVersion = -1;
+
+    /// <summary>
+    /// The smallest rectangle (pixels, origin top-left) holding every pixel that is not fully transparent,
+    /// an empty rectangle when there is none. Worked out again only after the pixels change.
+    /// </summary>
+    public Rect VisibleBounds
+    {
+        get
+        {
+            if (visibleVersion == Version) return visibleBounds;
+            int minX = Width, minY = Height, maxX = -1, maxY = -1;
+            var pixels = Pixels;
+            for (var y = 0; y < Height; y++)
+            {
+                var row = pixels.AsSpan(y * Width, Width);
+                var first = -1;
+                for (var x = 0; x < row.Length; x++)
+                    if (row[x].A != 0) { first = x; break; }
+                if (first < 0) continue;
+                var last = first;
+                for (var x = row.Length - 1; x > first; x--)
+                    if (row[x].A != 0) { last = x; break; }
+                minX = Math.Min(minX, first);
+                maxX = Math.Max(maxX, last);
+                minY = Math.Min(minY, y);
+                maxY = y;
+            }
+            visibleBounds = maxX < 0 ? default : Rect.MinMax(minX, minY, maxX + 1, maxY + 1);
+            visibleVersion = Version;
+            return visibleBounds;
+        }
+    }
 }

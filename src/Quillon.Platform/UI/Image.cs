@@ -101,9 +101,46 @@ public sealed class Image : Graphic, ILayoutElement
                 else AddLinear(context, rect, texture, uv0, uv1, color);
                 break;
             default:
-                context.AddRect(texture, Material, Aspected(rect, rt), uv0, uv1, color);
+                AddSimple(context, Aspected(rect, rt), texture, uv0, uv1, color);
                 break;
         }
+    }
+
+    /// <summary>Texels kept around a picture's visible part: what smoothing and smaller mipmap levels still blend in.</summary>
+    private const float VisibleMargin = 8f;
+
+    /// <summary>
+    /// The picture as one quad, cut down to the part of its region that is not fully transparent, so a
+    /// small picture on a large transparent canvas does not fill pixels it leaves unchanged. A material's
+    /// shader may sample outside the quad's own place (a swirl), so pictures with one are drawn whole.
+    /// </summary>
+    private void AddSimple(DrawContext context, Rect rect, Texture2D? texture, Vector2 uv0, Vector2 uv1, Color32 color)
+    {
+        if (texture is null || Material is not null || Sprite is not { } sprite)
+        {
+            context.AddRect(texture, Material, rect, uv0, uv1, color);
+            return;
+        }
+        var region = sprite.Region;
+        var visible = texture.VisibleBounds;
+        if (visible.Width <= 0 || visible.Height <= 0) return;
+        var x0 = MathF.Max(region.X, visible.X - VisibleMargin);
+        var y0 = MathF.Max(region.Y, visible.Y - VisibleMargin);
+        var x1 = MathF.Min(region.XMax, visible.XMax + VisibleMargin);
+        var y1 = MathF.Min(region.YMax, visible.YMax + VisibleMargin);
+        if (x1 <= x0 || y1 <= y0) return;
+        if (x0 == region.X && y0 == region.Y && x1 == region.XMax && y1 == region.YMax)
+        {
+            context.AddRect(texture, Material, rect, uv0, uv1, color);
+            return;
+        }
+        // Region pixels run down from the top; the rectangle's y runs up.
+        var left = rect.X + (x0 - region.X) / region.Width * rect.Width;
+        var right = rect.X + (x1 - region.X) / region.Width * rect.Width;
+        var top = rect.YMax - (y0 - region.Y) / region.Height * rect.Height;
+        var bottom = rect.YMax - (y1 - region.Y) / region.Height * rect.Height;
+        context.AddRect(texture, Material, Rect.MinMax(left, bottom, right, top),
+            new Vector2(x0 / texture.Width, y0 / texture.Height), new Vector2(x1 / texture.Width, y1 / texture.Height), color);
     }
 
     /// <summary>The rectangle shrunk towards the pivot to the sprite's proportions, when asked to keep them.</summary>

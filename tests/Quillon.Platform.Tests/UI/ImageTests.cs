@@ -19,6 +19,46 @@ public sealed class ImageTests
         return area;
     }
 
+    /// <summary>A 64 x 64 picture whose only visible pixels are the block (x, y, size) from its top-left.</summary>
+    private static Sprite Blotch(int x, int y, int size)
+    {
+        var texture = new Texture2D(64, 64);
+        for (var py = y; py < y + size; py++)
+            for (var px = x; px < x + size; px++)
+                texture.SetPixel(px, py, new Color32(255, 255, 255, 255));
+        return new Sprite(texture);
+    }
+
+    [Fact]
+    public void A_picture_is_drawn_only_over_its_visible_part_and_where_it_was()
+    {
+        using var ui = new UiScene();
+        // 128 canvas units are 64 pixels of the half-size view: one pixel a texel.
+        var image = UiScene.Element("blotch", ui.Canvas.Transform, new Vector2(128, 128)).AddComponent<Image>();
+        image.Sprite = Blotch(40, 4, 8);
+        ui.Host.Step();
+        // The visible block and eight texels around it (for smoothing), cut by the picture's edge at the top.
+        Assert.Equal(24f * 20f, Area(ui.DrawList), 1);
+        var v = ui.DrawList.Vertices.ToArray();
+        var left = v.Min(p => p.Position.X);
+        var top = v.Min(p => p.Position.Y);
+        var corner = v.First(p => p.Position.X == left && p.Position.Y == top);
+        // The picture's top-left texel stays where the whole picture would put it: uv and place move together.
+        Assert.Equal(32f / 64f, corner.Uv.X, 4);
+        Assert.Equal(0f, corner.Uv.Y, 4);
+        Assert.Equal(540f / 2f - 32f + 32f, left, 1);
+
+        image.Sprite = new Sprite(new Texture2D(64, 64));
+        ui.Host.Step();
+        Assert.Equal(0, ui.DrawList.TriangleCount);
+
+        // A shader may sample outside the quad: pictures with a material are drawn whole.
+        image.Sprite = Blotch(40, 4, 8);
+        image.Material = new Material("Swirl");
+        ui.Host.Step();
+        Assert.Equal(64f * 64f, Area(ui.DrawList), 1);
+    }
+
     [Theory]
     [InlineData(0.125f, true)]
     [InlineData(0.25f, true)]
