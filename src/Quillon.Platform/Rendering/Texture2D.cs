@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Quillon.Platform;
 
 public enum FilterMode
@@ -38,7 +40,22 @@ public sealed class Texture2D : Asset
     public void Apply() => Touch();
 
     private Rect visibleBounds;
+    private Vector4 visibleCorners;
     private int visibleVersion = -1;
+
+    /// <summary>
+    /// How far, counted along both axes (x plus y), the nearest visible pixel lies from each corner of
+    /// <see cref="VisibleBounds"/>: top-left, top-right, bottom-right, bottom-left. A round picture has
+    /// empty corners that a drawing can cut off.
+    /// </summary>
+    public Vector4 VisibleCorners
+    {
+        get
+        {
+            _ = VisibleBounds;
+            return visibleCorners;
+        }
+    }
 
     /// <summary>
     /// The smallest rectangle (pixels, origin top-left) holding every pixel that is not fully transparent,
@@ -50,6 +67,8 @@ public sealed class Texture2D : Asset
         {
             if (visibleVersion == Version) return visibleBounds;
             int minX = Width, minY = Height, maxX = -1, maxY = -1;
+            // Per-row extremes suffice: a row's first and last visible pixels are its nearest to the corners.
+            int topLeft = int.MaxValue, topRight = int.MaxValue, bottomRight = int.MaxValue, bottomLeft = int.MaxValue;
             var pixels = Pixels;
             for (var y = 0; y < Height; y++)
             {
@@ -61,12 +80,17 @@ public sealed class Texture2D : Asset
                 var last = first;
                 for (var x = row.Length - 1; x > first; x--)
                     if (row[x].A != 0) { last = x; break; }
+                topLeft = Math.Min(topLeft, first + y);
+                topRight = Math.Min(topRight, y - last);
+                bottomRight = Math.Min(bottomRight, -last - y);
+                bottomLeft = Math.Min(bottomLeft, first - y);
                 minX = Math.Min(minX, first);
                 maxX = Math.Max(maxX, last);
                 minY = Math.Min(minY, y);
                 maxY = y;
             }
             visibleBounds = maxX < 0 ? default : Rect.MinMax(minX, minY, maxX + 1, maxY + 1);
+            visibleCorners = maxX < 0 ? default : new Vector4(topLeft - minX - minY, topRight + maxX - minY, bottomRight + maxX + maxY, bottomLeft + maxY - minX);
             visibleVersion = Version;
             return visibleBounds;
         }
