@@ -66,10 +66,18 @@ public sealed class Texture2D : Asset
         get
         {
             if (visibleVersion == Version) return visibleBounds;
+            var pixels = Pixels;
+            if (pixels.Length < Width * Height)
+            {
+                // No pixels to look at: the whole picture counts as visible.
+                visibleBounds = new Rect(0, 0, Width, Height);
+                visibleCorners = default;
+                visibleVersion = Version;
+                return visibleBounds;
+            }
             int minX = Width, minY = Height, maxX = -1, maxY = -1;
             // Per-row extremes suffice: a row's first and last visible pixels are its nearest to the corners.
             int topLeft = int.MaxValue, topRight = int.MaxValue, bottomRight = int.MaxValue, bottomLeft = int.MaxValue;
-            var pixels = Pixels;
             for (var y = 0; y < Height; y++)
             {
                 var row = pixels.AsSpan(y * Width, Width);
