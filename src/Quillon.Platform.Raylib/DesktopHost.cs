@@ -24,6 +24,8 @@ public sealed class DesktopHost
     private bool screenshotFailed;
     private readonly FramePacing pacing;
     private bool benchmarking;
+    private double lastStepMilliseconds;
+    private double lastPresentMilliseconds;
 
     public DesktopHost(Engine engine, DesktopHostOptions options)
     {
@@ -191,6 +193,7 @@ public sealed class DesktopHost
         // first that shows the player a screen.
         var firstScreen = !firstScreenShown && !engine.Scenes.HasPending;
         Raylib.BeginDrawing();
+        var stepStart = Stopwatch.GetTimestamp();
         try
         {
             engine.Step(realDelta * options.TimeScale);
@@ -199,6 +202,7 @@ public sealed class DesktopHost
         {
             Log.Error($"DesktopHost - the frame failed: {e}");
         }
+        lastStepMilliseconds = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
         audio?.Pump();
         FrameCount++;
         if (!benchmarking) ApplyPacing();
@@ -225,7 +229,9 @@ public sealed class DesktopHost
             pendingScreenshot = null;
             if (!ScreenCapture.SaveGameView(shot, view)) screenshotFailed = true;
         }
+        var presentStart = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        lastPresentMilliseconds = Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds;
         if (!firstScreen) return;
         firstScreenShown = true;
         LogFirstScreen();
@@ -277,36 +283,59 @@ public sealed class DesktopHost
 
     /// <summary>
     /// Frame times of the running scene against the same window drawing nothing, with no frame cap, so the
-    /// ratio shows what the scene costs on top of presenting a frame.
+    /// ratio shows what the scene costs on top of presenting a frame. The two kinds of frame alternate, so
+    /// a machine that gets busier or quieter during the run weighs on both alike. The scene's frames also
+    /// report what they fill (in views), their batches and their shader changes.
     /// </summary>
     private void RunBenchmark(int frames, RaylibAudioOutput? audio)
     {
         const int warmUp = 30;
         benchmarking = true;
         Raylib.SetTargetFPS(0);
+        renderer!.MeasureCost = true;
         var scene = new FrameTimeStats(frames);
         var empty = new FrameTimeStats(frames);
+        var ratios = new FrameTimeStats(frames);
+        var overdraw = new FrameTimeStats(frames);
+        var batches = new FrameTimeStats(frames);
+        var shaderChanges = new FrameTimeStats(frames);
+        var steps = new FrameTimeStats(frames);
+        var sending = new FrameTimeStats(frames);
+        var presents = new FrameTimeStats(frames);
         var clock = new Stopwatch();
         const float nominal = 1f / 60f;
+        var bars = RaylibRenderer.ToRaylib(renderer.BarColor);
         for (var i = 0; i < warmUp + frames && !window!.CloseRequested && !stopRequested; i++)
         {
             clock.Restart();
             RunFrame(nominal, audio);
-            if (i >= warmUp) scene.Add(clock.Elapsed.TotalMilliseconds);
-        }
-        var bars = RaylibRenderer.ToRaylib(renderer!.BarColor);
-        for (var i = 0; i < warmUp + frames && !window!.CloseRequested && !stopRequested; i++)
-        {
+            var sceneTime = clock.Elapsed.TotalMilliseconds;
             clock.Restart();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(bars);
             Raylib.EndDrawing();
-            if (i >= warmUp) empty.Add(clock.Elapsed.TotalMilliseconds);
+            var emptyTime = clock.Elapsed.TotalMilliseconds;
+            if (i < warmUp) continue;
+            scene.Add(sceneTime);
+            empty.Add(emptyTime);
+            ratios.Add(Ratio(sceneTime, emptyTime));
+            var cost = renderer.LastCost;
+            overdraw.Add(cost.Overdraw);
+            batches.Add(cost.Batches);
+            shaderChanges.Add(cost.ShaderChanges);
+            steps.Add(lastStepMilliseconds - renderer.LastSendMilliseconds);
+            sending.Add(renderer.LastSendMilliseconds);
+            presents.Add(lastPresentMilliseconds);
         }
+        renderer.MeasureCost = false;
         var report = string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"bench: {scene.Count} frames of the scene: median {scene.Median:F3} ms, p99 {scene.P99:F3} ms; " +
-            $"{empty.Count} empty frames: median {empty.Median:F3} ms, p99 {empty.P99:F3} ms; " +
-            $"ratio median {Ratio(scene.Median, empty.Median):F2}, p99 {Ratio(scene.P99, empty.P99):F2}");
+            $"{empty.Count} empty frames (interleaved): median {empty.Median:F3} ms, p99 {empty.P99:F3} ms; " +
+            $"ratio median {Ratio(scene.Median, empty.Median):F2}, p99 {Ratio(scene.P99, empty.P99):F2}, pair by pair median {ratios.Median:F2}; " +
+            $"overdraw median {overdraw.Median:F2} views (max {overdraw.Percentile(1):F2}), batches median {batches.Median:F0} (max {batches.Percentile(1):F0}), " +
+            $"shader changes median {shaderChanges.Median:F0} (max {shaderChanges.Percentile(1):F0}); " +
+            $"the scene's frame: engine updates and gathering {steps.Median:F3} ms, renderer {sending.Median:F3} ms, presenting {presents.Median:F3} ms " +
+            $"(medians; a software rasteriser's work shows in the last two, wherever its flushes wait for it)");
         Console.Out.WriteLine(report);
         Console.Out.Flush();
     }

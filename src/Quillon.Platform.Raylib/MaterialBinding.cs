@@ -12,6 +12,7 @@ internal sealed class MaterialBinding
 {
     private (int Location, float Value)[] floats = [];
     private (int Location, Vector4 Value)[] colors = [];
+    private (int Location, Texture2D Texture)[] textures = [];
 
     public ShaderProgram? Program { get; private set; }
     public int Version { get; private set; } = -1;
@@ -39,17 +40,33 @@ internal sealed class MaterialBinding
             if (!Declares(program.FloatDefaults, name)) Add(f, program.Location(name), value);
         foreach (var (name, value) in material.Colors)
             if (!Declares(program.ColorDefaults, name)) Add(c, program.Location(name), ToVector(value));
+        var t = new List<(int, Texture2D)>();
+        foreach (var (name, texture) in material.Textures) Add(t, program.Location(name), texture);
         floats = f.ToArray();
         colors = c.ToArray();
+        textures = t.ToArray();
         Program = program;
         Version = material.Version;
     }
 
-    public void Apply()
+    public void Apply(GpuTextureCache gpu)
     {
         var shader = Program!.Shader;
         foreach (var (loc, value) in floats) Raylib.SetShaderValue(shader, loc, value, ShaderUniformDataType.Float);
         foreach (var (loc, value) in colors) Raylib.SetShaderValue(shader, loc, value, ShaderUniformDataType.Vec4);
+        ApplyTextures(gpu);
+    }
+
+    /// <summary>
+    /// Binds the material's extra textures to the shader's samplers. Raylib frees their texture units after
+    /// every flush of its batch, so this is done again whenever a flush came between.
+    /// </summary>
+    public void ApplyTextures(GpuTextureCache gpu)
+    {
+        if (textures.Length == 0) return;
+        var shader = Program!.Shader;
+        foreach (var (loc, texture) in textures)
+            Raylib.SetShaderValueTexture(shader, loc, new Raylib_cs.Texture2D { Id = gpu.Resolve(texture), Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     /// <summary>Puts the shader's declared parameters back to their defaults (for batches with no material).</summary>

@@ -31,10 +31,26 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Triangles drawn in the last frame, for the diagnostics overlay and benchmarks.</summary>
     public int LastTriangleCount { get; private set; }
 
+    /// <summary>When set, each frame measures what its list costs the rasteriser (<see cref="LastCost"/>); benchmarks turn it on.</summary>
+    public bool MeasureCost { get; set; }
+
+    /// <summary>The last measured frame's fill, batches and shader changes, the renderer's own fills included.</summary>
+    public DrawListCost LastCost { get; private set; }
+
+    /// <summary>How long the last measured frame spent in the renderer (sending its triangles, and waiting wherever the driver makes it).</summary>
+    public double LastSendMilliseconds { get; private set; }
+
     /// <summary>GPU textures alive now.</summary>
     public int LiveTextureCount => textures.LiveCount;
 
     public void RenderFrame(Engine engine)
+    {
+        var start = MeasureCost ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+        RenderList(engine);
+        if (MeasureCost) LastSendMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    private void RenderList(Engine engine)
     {
         var list = engine.GetSystem<RenderSystem>()?.DrawList;
         textures.BeginFrame();
@@ -49,12 +65,35 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
         var view = View;
         var unit = 1f / PixelScale;
-        Raylib.ClearBackground(ToRaylib(BarColor));
+        if (MeasureCost) LastCost = list is null ? default : DrawListCost.Measure(list, view.Width, view.Height);
+        // The clear fills the view with its colour and the bars are drawn around it, so no pixel of the
+        // view is filled twice before the picture starts (on a software rasteriser every fill costs).
+        Raylib.ClearBackground(ToRaylib(list?.ClearColor ?? Color.Black));
+        DrawBars(view, unit);
         Raylib.BeginScissorMode((int)(view.X * unit), (int)(view.Y * unit), (int)MathF.Ceiling(view.Width * unit), (int)MathF.Ceiling(view.Height * unit));
-        Raylib.DrawRectangle((int)(view.X * unit), (int)(view.Y * unit), (int)MathF.Ceiling(view.Width * unit), (int)MathF.Ceiling(view.Height * unit),
-            ToRaylib(list?.ClearColor ?? Color.Black));
         if (list is not null) Draw(list, view.X, view.Y, unit);
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>The bars beside or above and below the view, where the window is wider or taller than the game.</summary>
+    private void DrawBars(GameViewLayout view, float unit)
+    {
+        var windowWidth = Raylib.GetRenderWidth();
+        var windowHeight = Raylib.GetRenderHeight();
+        if (view.X <= 0 && view.Y <= 0 && view.Width >= windowWidth && view.Height >= windowHeight) return;
+        var bars = ToRaylib(BarColor);
+        var right = view.X + view.Width;
+        var bottom = view.Y + view.Height;
+        FillPixels(0, 0, windowWidth, view.Y, bars, unit);
+        FillPixels(0, bottom, windowWidth, windowHeight - bottom, bars, unit);
+        FillPixels(0, view.Y, view.X, view.Height, bars, unit);
+        FillPixels(right, view.Y, windowWidth - right, view.Height, bars, unit);
+    }
+
+    private static void FillPixels(int x, int y, int width, int height, RlColor color, float unit)
+    {
+        if (width <= 0 || height <= 0) return;
+        Raylib.DrawRectangleRec(new Rectangle(x * unit, y * unit, width * unit, height * unit), color);
     }
 
     /// <summary>Shows an off-screen picture in the window's game view, scaled to fit it, with bars around.</summary>
@@ -109,7 +148,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
                 {
                     // Uniforms apply to whatever is still queued: draw that first.
                     Rlgl.DrawRenderBatchActive();
-                    binding.Apply();
+                    binding.Apply(textures);
                     bound = binding;
                     boundVersion = binding.Version;
                 }
@@ -124,7 +163,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             var emitted = 0;
             while (i < end)
             {
-                if (emitted % (QuadsPerChunk * 4) == 0) Rlgl.CheckRenderBatchLimit(QuadsPerChunk * 4);
+                if (emitted % (QuadsPerChunk * 4) == 0 && Rlgl.CheckRenderBatchLimit(QuadsPerChunk * 4)) bound?.ApplyTextures(textures);
                 if (i + 6 <= end && IsQuad(indices, i))
                 {
                     Emit(in vertices[indices[i]]);

@@ -22,10 +22,16 @@ internal sealed class ShaderLibrary : IDisposable
         Add(new ShaderProgram(TextSdfShader, ShaderSources.TextSdf, [], []));
         Add(new ShaderProgram(TintShader, ShaderSources.Tint, [], [("_Color", Vector4.One)]));
         Add(new ShaderProgram(SwirlShader, ShaderSources.Swirl, [("_Blend", 0f)], [("_Color", Vector4.One)]));
-        Add(new ShaderProgram(BackgroundShader, ShaderSources.Background, [("_Blend1", 0f), ("_Blend2", 0f), ("_Blend3", 0f)], []));
+        Add(new ShaderProgram(BackgroundShader, ShaderSources.Background,
+            [("_Blend1", 0f), ("_Blend2", 0f), ("_Blend3", 0f), ("_Glow", 1f), .. LayerPlacement("_Layer1"), .. LayerPlacement("_Layer2")],
+            [("_Layer1Tint", Vector4.Zero), ("_Layer2Tint", Vector4.Zero)], ShaderSources.BackgroundVertex));
     }
 
     public ShaderProgram Default { get; }
+
+    /// <summary>A layer's placement parameters, by default its picture lying exactly over the backdrop's.</summary>
+    private static (string, float)[] LayerPlacement(string layer) =>
+        [(layer + "A", 1f), (layer + "B", 0f), (layer + "C", 0f), (layer + "D", 0f), (layer + "E", 1f), (layer + "F", 0f)];
 
     public IEnumerable<string> Names => programs.Keys;
 

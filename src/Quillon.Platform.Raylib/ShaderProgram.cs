@@ -8,10 +8,11 @@ internal sealed class ShaderProgram : IDisposable
 {
     private readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
 
-    public unsafe ShaderProgram(string name, string fragment, (string Name, float Value)[] floatDefaults, (string Name, Vector4 Value)[] colorDefaults)
+    public unsafe ShaderProgram(string name, string fragment, (string Name, float Value)[] floatDefaults, (string Name, Vector4 Value)[] colorDefaults,
+        string vertex = ShaderSources.Vertex)
     {
         Name = name;
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.Vertex, fragment);
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(Shader))
         {
             Log.Error($"ShaderProgram - \"{name}\" did not compile; drawing it plainly");

@@ -22,6 +22,47 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The backdrop's vertex stage: where its three glows are this frame and how bright. These depend only
+    /// on the three drift values, so they are worked out once a corner instead of once a pixel and handed
+    /// on unchanged (flat) to every pixel.
+    /// </summary>
+    public const string BackgroundVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform float _Blend1;
+        uniform float _Blend2;
+        uniform float _Blend3;
+        uniform float _Layer1A, _Layer1B, _Layer1C, _Layer1D, _Layer1E, _Layer1F;
+        uniform float _Layer2A, _Layer2B, _Layer2C, _Layer2D, _Layer2E, _Layer2F;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec2 layer1Uv;
+        out vec2 layer2Uv;
+        flat out vec3 glow1;
+        flat out vec3 glow2;
+        flat out vec3 glow3;
+        void main()
+        {
+            float t1 = _Blend1 * 40.0;
+            float t2 = _Blend2 * 60.0;
+            float t3 = _Blend3 * 90.0;
+            glow1 = vec3(0.30 + 0.12 * sin(t1 * 0.37), 0.28 + 0.08 * cos(t1 * 0.23), 0.55 + 0.45 * sin(t1));
+            glow2 = vec3(0.72 + 0.10 * cos(t2 * 0.31), 0.55 + 0.12 * sin(t2 * 0.27), 0.55 + 0.45 * sin(t2 + 2.1));
+            glow3 = vec3(0.45 + 0.14 * sin(t3 * 0.19 + 1.7), 0.82 + 0.07 * cos(t3 * 0.29), 0.55 + 0.45 * sin(t3 + 4.2));
+            // The layers' places are affine in this texture's coordinates, so they interpolate exactly.
+            vec2 uv = vertexTexCoord;
+            layer1Uv = vec2(_Layer1A * uv.x + _Layer1B * uv.y + _Layer1C, _Layer1D * uv.x + _Layer1E * uv.y + _Layer1F);
+            layer2Uv = vec2(_Layer2A * uv.x + _Layer2B * uv.y + _Layer2C, _Layer2D * uv.x + _Layer2E * uv.y + _Layer2F);
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     /// <summary>Texture times vertex colour: sprites, images, plain quads (over the white texture).</summary>
     public const string Default = """
         #version 330
@@ -107,9 +148,13 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// The board's background: the texture with three soft glows drifting and breathing over it. The three
-    /// floats climb slowly during a game (hundredths per second); they drive the phases, so the glows pulse
-    /// every few seconds, each at its own pace, and settle when the values stop.
+    /// A backdrop drawn in one pass: the texture with three soft glows drifting and breathing over it, then
+    /// up to two layers laid over it as if drawn after it (a pattern, darkened corners). The three floats
+    /// climb slowly during a game (hundredths per second); they drive the phases, so the glows pulse every
+    /// few seconds, each at its own pace, and settle when the values stop; _Glow scales them (0: none).
+    /// Each layer is its texture, tinted, placed by an affine map from this texture's coordinates to its own
+    /// (u' = A u + B v + C, v' = D u + E v + F); a layer whose tint is clear adds nothing. Folding the layers
+    /// in here fills each pixel once instead of once a layer.
     /// </summary>
     public const string Background = """
         #version 330
@@ -117,9 +162,16 @@ internal static class ShaderSources
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform float _Blend1;
-        uniform float _Blend2;
-        uniform float _Blend3;
+        flat in vec3 glow1;
+        flat in vec3 glow2;
+        flat in vec3 glow3;
+        uniform float _Glow;
+        uniform sampler2D _Layer1;
+        uniform vec4 _Layer1Tint;
+        uniform sampler2D _Layer2;
+        uniform vec4 _Layer2Tint;
+        in vec2 layer1Uv;
+        in vec2 layer2Uv;
         out vec4 finalColor;
 
         float glow(vec2 uv, vec2 centre, float radius)
@@ -128,23 +180,36 @@ internal static class ShaderSources
             return exp(-dot(d, d));
         }
 
+        vec4 layer(sampler2D tex, vec4 tint, vec2 at)
+        {
+            // Outside its picture a layer draws nothing (the clamped edge would smear).
+            float inside = step(0.0, at.x) * step(at.x, 1.0) * step(0.0, at.y) * step(at.y, 1.0);
+            vec4 colour = texture(tex, at) * tint;
+            colour.a *= inside;
+            return colour;
+        }
+
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * fragColor;
             vec2 uv = fragTexCoord;
-            float t1 = _Blend1 * 40.0;
-            float t2 = _Blend2 * 60.0;
-            float t3 = _Blend3 * 90.0;
-            vec2 c1 = vec2(0.30 + 0.12 * sin(t1 * 0.37), 0.28 + 0.08 * cos(t1 * 0.23));
-            vec2 c2 = vec2(0.72 + 0.10 * cos(t2 * 0.31), 0.55 + 0.12 * sin(t2 * 0.27));
-            vec2 c3 = vec2(0.45 + 0.14 * sin(t3 * 0.19 + 1.7), 0.82 + 0.07 * cos(t3 * 0.29));
-            float g1 = glow(uv, c1, 0.34) * (0.55 + 0.45 * sin(t1));
-            float g2 = glow(uv, c2, 0.30) * (0.55 + 0.45 * sin(t2 + 2.1));
-            float g3 = glow(uv, c3, 0.38) * (0.55 + 0.45 * sin(t3 + 4.2));
+            float g1 = glow(uv, glow1.xy, 0.34) * glow1.z;
+            float g2 = glow(uv, glow2.xy, 0.30) * glow2.z;
+            float g3 = glow(uv, glow3.xy, 0.38) * glow3.z;
             vec3 light = g1 * vec3(0.20, 0.55, 1.00) + g2 * vec3(0.95, 0.30, 0.75) + g3 * vec3(1.00, 0.72, 0.30);
-            light *= 0.45;
+            light *= 0.45 * _Glow;
             // Screen blend: brightens like light on the picture and never blows out to white.
             vec3 rgb = 1.0 - (1.0 - base.rgb) * (1.0 - clamp(light, 0.0, 1.0));
+            if (_Layer1Tint.a > 0.0)
+            {
+                vec4 over = layer(_Layer1, _Layer1Tint, layer1Uv);
+                rgb = mix(rgb, over.rgb, over.a);
+            }
+            if (_Layer2Tint.a > 0.0)
+            {
+                vec4 over = layer(_Layer2, _Layer2Tint, layer2Uv);
+                rgb = mix(rgb, over.rgb, over.a);
+            }
             finalColor = vec4(rgb, base.a) * colDiffuse;
         }
         """;

@@ -53,7 +53,7 @@ public sealed record CommandLine
           --screenshot FILE      save the game view as PNG after the last frame
           --screenshot-frame K   ... or after frame K instead
           --safe-area PRESET     simulate a phone screen: none, notch, punch-hole, rounded
-          --bench-frames N       time N frames of the scene and N of an empty window, print the figures
+          --bench-frames N       time N frames of the scene, each followed by an empty one, print the figures
           --headless --autoplay --seed N [--matches K] [--level L] [--json]
                                  the autoplay bot plays K matches (seeds N, N+1, ...) and prints one
                                  line each: seed, final score, moves, frames, clearing moves, and

@@ -12,6 +12,8 @@ public sealed class AnimationClip : Asset
     private readonly List<AnimationCurveBinding> curves = new();
     private readonly List<AnimationEvent> events = new();
     private float? length;
+    // One object for the groups and the version they were made for, so a reader on another thread never pairs one with the other's.
+    private GroupedCurves? grouped;
 
     public AnimationClip(string name, bool loop = false)
     {
@@ -146,6 +148,37 @@ public sealed class AnimationClip : Asset
     private static bool Later(AnimationEvent a, AnimationEvent b) =>
         a.AtEnd ? !b.AtEnd : !b.AtEnd && a.Time > b.Time;
 
+    /// <summary>The curves' indices grouped by the path they drive, in first-seen order: the same for every object that plays the clip.</summary>
+    internal CurveGroup[] CurveGroups
+    {
+        get
+        {
+            var current = grouped;
+            if (current is null || current.Version != Version) grouped = current = new GroupedCurves(Version, GroupCurves());
+            return current.Groups;
+        }
+    }
+
+    private CurveGroup[] GroupCurves()
+    {
+        var paths = new List<string>();
+        var members = new List<List<int>>();
+        for (var i = 0; i < curves.Count; i++)
+        {
+            var index = paths.IndexOf(curves[i].Path);
+            if (index < 0)
+            {
+                index = paths.Count;
+                paths.Add(curves[i].Path);
+                members.Add(new List<int>());
+            }
+            members[index].Add(i);
+        }
+        var groups = new CurveGroup[paths.Count];
+        for (var i = 0; i < groups.Length; i++) groups[i] = new CurveGroup(paths[i], members[i].ToArray());
+        return groups;
+    }
+
     private float NaturalLength()
     {
         var end = 0f;
@@ -162,3 +195,8 @@ public sealed class AnimationClip : Asset
         return AnimationCurve.Create(interpolation, points);
     }
 }
+
+internal sealed record GroupedCurves(int Version, CurveGroup[] Groups);
+
+/// <summary>The curves of a clip that drive one object, by their indices in the clip.</summary>
+internal readonly record struct CurveGroup(string Path, int[] Curves);

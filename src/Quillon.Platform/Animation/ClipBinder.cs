@@ -48,23 +48,11 @@ internal sealed class ClipBinder
     private void Rebuild()
     {
         boundVersion = clip.Version;
-        var paths = new List<string>();
-        var members = new List<List<int>>();
-        for (var i = 0; i < clip.Curves.Count; i++)
-        {
-            var index = paths.IndexOf(clip.Curves[i].Path);
-            if (index < 0)
-            {
-                index = paths.Count;
-                paths.Add(clip.Curves[i].Path);
-                members.Add(new List<int>());
-            }
-            members[index].Add(i);
-        }
-        targets = new Target[paths.Count];
+        var groups = clip.CurveGroups;
+        targets = new Target[groups.Length];
         for (var i = 0; i < targets.Length; i++)
         {
-            targets[i] = new Target { Path = paths[i], Curves = members[i].ToArray() };
+            targets[i] = new Target { Path = groups[i].Path, Curves = groups[i].Curves };
             Resolve(ref targets[i]);
         }
     }

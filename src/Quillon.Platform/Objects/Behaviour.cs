@@ -16,7 +16,7 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool EnabledCalled;
     /// <summary>This behaviour's index in the engine's update, fixed-update and late-update lists, or -1.</summary>
-    internal readonly int[] ListSlots = [-1, -1, -1];
+    internal ListSlotIndices ListSlots = ListSlotIndices.None;
     internal int StartSlot = -1;
     internal LifecycleHooks Hooks => hooks ??= LifecycleHooks.For(GetType());
     private LifecycleHooks? hooks;
@@ -82,4 +82,25 @@ public abstract class Behaviour : Component
     }
 
     public void StopAllCoroutines() => Engine.Current?.Coroutines.StopAll(this);
+}
+
+/// <summary>
+/// A behaviour's three list indices held inline: a separate array for them would be one more object for
+/// every behaviour, and a match makes thousands.
+/// </summary>
+[System.Runtime.CompilerServices.InlineArray(3)]
+internal struct ListSlotIndices
+{
+    private int first;
+
+    /// <summary>In none of the lists.</summary>
+    public static ListSlotIndices None
+    {
+        get
+        {
+            var none = default(ListSlotIndices);
+            ((Span<int>)none).Fill(-1);
+            return none;
+        }
+    }
 }

@@ -34,8 +34,10 @@ public struct DrawBatch
 /// </summary>
 public sealed class DrawList
 {
-    private DrawVertex[] vertices = new DrawVertex[4096];
-    private int[] indices = new int[6144];
+    // Empty until the first frame is drawn: a headless engine (a simulated match, a replay check) never
+    // draws, and 4,096 vertices up front were a large-object allocation for every one of them.
+    private DrawVertex[] vertices = [];
+    private int[] indices = [];
     private DrawBatch[] batches = new DrawBatch[256];
     private int vertexCount;
     private int indexCount;
@@ -112,11 +114,107 @@ public sealed class DrawList
         batches[batchCount - 1].IndexCount += triangleIndices.Length;
     }
 
+    /// <summary>Earlier batches a batch looks back over for one it may join.</summary>
+    private const int MergeLookBack = 24;
+
+    private int[] mergedIndices = new int[6144];
+    private DrawBatch[] mergedBatches = new DrawBatch[256];
+    private (Vector2 Min, Vector2 Max)[] groupBounds = new (Vector2, Vector2)[256];
+    private int[] groupOfBatch = new int[256];
+    private int[] groupIndexCount = new int[256];
+
+    /// <summary>
+    /// Joins batches of the same texture and material that draw order keeps apart only by things they do
+    /// not overlap: a batch moves back into the latest earlier batch with its texture and material when
+    /// nothing drawn between the two touches its bounds. Where pictures overlap their order is kept, so
+    /// the frame looks the same; it only takes fewer draw calls (nine slots alternating with their
+    /// sparkles become two batches).
+    /// </summary>
+    public void MergeBatches()
+    {
+        if (batchCount < 3) return;
+        if (groupBounds.Length < batchCount || mergedBatches.Length < batchCount)
+        {
+            var size = Math.Max(batches.Length, batchCount);
+            groupBounds = new (Vector2, Vector2)[size];
+            groupOfBatch = new int[size];
+            groupIndexCount = new int[size];
+            mergedBatches = new DrawBatch[size];
+        }
+        var groups = 0;
+        for (var b = 0; b < batchCount; b++)
+        {
+            ref readonly var batch = ref batches[b];
+            var bounds = BoundsOf(batch);
+            var target = -1;
+            for (var g = groups - 1; g >= 0 && g >= groups - MergeLookBack; g--)
+            {
+                ref readonly var group = ref mergedBatches[g];
+                if (ReferenceEquals(group.Texture, batch.Texture) && ReferenceEquals(group.Material, batch.Material))
+                {
+                    target = g;
+                    break;
+                }
+                if (Overlaps(groupBounds[g], bounds)) break;
+            }
+            if (target < 0)
+            {
+                target = groups++;
+                mergedBatches[target] = new DrawBatch { Texture = batch.Texture, Material = batch.Material };
+                groupBounds[target] = bounds;
+                groupIndexCount[target] = 0;
+            }
+            else
+            {
+                groupBounds[target] = (Vector2.Min(groupBounds[target].Min, bounds.Min), Vector2.Max(groupBounds[target].Max, bounds.Max));
+            }
+            groupOfBatch[b] = target;
+            groupIndexCount[target] += batch.IndexCount;
+        }
+        if (groups == batchCount) return;
+
+        if (mergedIndices.Length < indexCount) mergedIndices = new int[indices.Length];
+        var next = 0;
+        for (var g = 0; g < groups; g++)
+        {
+            mergedBatches[g].FirstIndex = next;
+            mergedBatches[g].IndexCount = 0;
+            next += groupIndexCount[g];
+        }
+        for (var b = 0; b < batchCount; b++)
+        {
+            ref readonly var batch = ref batches[b];
+            ref var group = ref mergedBatches[groupOfBatch[b]];
+            Array.Copy(indices, batch.FirstIndex, mergedIndices, group.FirstIndex + group.IndexCount, batch.IndexCount);
+            group.IndexCount += batch.IndexCount;
+        }
+        (indices, mergedIndices) = (mergedIndices, indices);
+        (batches, mergedBatches) = (mergedBatches, batches);
+        batchCount = groups;
+    }
+
+    private (Vector2 Min, Vector2 Max) BoundsOf(in DrawBatch batch)
+    {
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        for (var i = batch.FirstIndex; i < batch.FirstIndex + batch.IndexCount; i++)
+        {
+            var p = vertices[indices[i]].Position;
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return (min, max);
+    }
+
+    /// <summary>Whether two bounds share any pixel; edges within a pixel of each other count, for the smoothing at picture edges.</summary>
+    private static bool Overlaps((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X + 1 && b.Min.X < a.Max.X + 1 && a.Min.Y < b.Max.Y + 1 && b.Min.Y < a.Max.Y + 1;
+
     private void EnsureRoom(int moreVertices, int moreIndices)
     {
         if (vertexCount + moreVertices > vertices.Length)
-            Array.Resize(ref vertices, Math.Max(vertices.Length * 2, vertexCount + moreVertices));
+            Array.Resize(ref vertices, Math.Max(Math.Max(vertices.Length * 2, 4096), vertexCount + moreVertices));
         if (indexCount + moreIndices > indices.Length)
-            Array.Resize(ref indices, Math.Max(indices.Length * 2, indexCount + moreIndices));
+            Array.Resize(ref indices, Math.Max(Math.Max(indices.Length * 2, 6144), indexCount + moreIndices));
     }
 }

@@ -14,9 +14,11 @@ internal sealed class RichTextParser
     private readonly Color32[] colorStack = new Color32[MaxDepth];
     private readonly float[] sizeStack = new float[MaxDepth];
 
-    public TextCharacter[] Characters = new TextCharacter[32];
+    // Empty until the first text is read: many labels are copied from templates and never show a
+    // longer text than a few characters, so the buffers grow to what is read rather than start large.
+    public TextCharacter[] Characters = [];
     public int CharacterCount;
-    public TextWordInfo[] Words = new TextWordInfo[8];
+    public TextWordInfo[] Words = [];
     public int WordCount;
 
     public void Parse(string text, bool rich, Color32 baseColor, float fontSize, SpriteAsset? sprites)
@@ -166,7 +168,7 @@ internal sealed class RichTextParser
 
     private void Add(int codepoint, int spriteIndex, float size, bool bold, Color32 color)
     {
-        if (CharacterCount == Characters.Length) Array.Resize(ref Characters, Characters.Length * 2);
+        if (CharacterCount == Characters.Length) Array.Resize(ref Characters, Math.Max(8, Characters.Length * 2));
         Characters[CharacterCount++] = new TextCharacter
         {
             Codepoint = codepoint,
@@ -186,7 +188,7 @@ internal sealed class RichTextParser
             if (inWord && start < 0) start = i;
             else if (!inWord && start >= 0)
             {
-                if (WordCount == Words.Length) Array.Resize(ref Words, Words.Length * 2);
+                if (WordCount == Words.Length) Array.Resize(ref Words, Math.Max(4, Words.Length * 2));
                 Words[WordCount++] = new TextWordInfo(start, i - start);
                 start = -1;
             }

@@ -14,11 +14,12 @@ public sealed class TextLabel : Graphic, ILayoutElement
     private const float Epsilon = 1e-3f;
 
     [RuntimeState] private readonly RichTextParser parser = new();
-    [RuntimeState] private LineInfo[] lines = new LineInfo[4];
-    [RuntimeState] private LineInfo[] measureLines = new LineInfo[4];
+    // Buffers start empty and grow to the text read: every copy of a label template makes its own.
+    [RuntimeState] private LineInfo[] lines = [];
+    [RuntimeState] private LineInfo[] measureLines = [];
     [RuntimeState] private int lineCount;
-    [RuntimeState] private Color32[] editColors = new Color32[128];
-    [RuntimeState] private Color32[] shownColors = new Color32[128];
+    [RuntimeState] private Color32[] editColors = [];
+    [RuntimeState] private Color32[] shownColors = [];
     // Labels draw one at a time, so every label on a thread shares one pair of scratch buffers.
     [ThreadStatic] private static DrawVertex[]? sharedVertices;
     [ThreadStatic] private static int[]? sharedIndices;
@@ -399,7 +400,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
 
     private void AddLine(ref LineInfo[] buffer, ref int count, int start, int end, Font f, float size)
     {
-        if (count == buffer.Length) Array.Resize(ref buffer, buffer.Length * 2);
+        if (count == buffer.Length) Array.Resize(ref buffer, Math.Max(4, buffer.Length * 2));
         var chars = parser.Characters;
         var pen = 0f;
         var width = 0f;

@@ -1,12 +1,18 @@
 using Quillon.Platform;
 
 /// <summary>
-/// Plays a short sound by name: each play clones a small template with an audio source, which plays the
-/// clip once (after an optional delay), survives scene changes, and removes itself when the clip ends.
+/// Plays a short sound by name: each play takes a small object with an audio source, which plays the
+/// clip once (after an optional delay) and survives scene changes. When the clip ends the object goes
+/// back, inactive, to a pool the next play takes from: a match plays a thousand sounds, and copying the
+/// template for each was a good part of what a match made and threw away.
 /// </summary>
 public sealed class SoundPlayer : Behaviour
 {
+    /// <summary>Idle players kept for reuse; more than a few dozen sounds at once is rare, and extra ones are removed.</summary>
+    internal const int MaxIdle = 32;
+
     private static SoundPlayer? instance;
+    private static readonly Stack<SoundPlayer> Idle = new();
 
     [RuntimeState] private bool running;
     [RuntimeState] public float Delay;
@@ -18,12 +24,24 @@ public sealed class SoundPlayer : Behaviour
     /// <summary>The template, loaded from the built-in resource "SoundPlayer" on first use; null when missing.</summary>
     public static SoundPlayer? Create()
     {
-        if (!EngineObject.Alive(instance)) instance = Resources.Load<SoundPlayer>("SoundPlayer");
+        if (!EngineObject.Alive(instance))
+        {
+            // A new template means a new engine run: the old run's idle players went with it.
+            Idle.Clear();
+            instance = Resources.Load<SoundPlayer>("SoundPlayer");
+        }
         return instance;
     }
 
-    /// <summary>Forgets the cached template, so a new engine run loads its own.</summary>
-    internal static void Reset() => instance = null;
+    /// <summary>Forgets the cached template and the idle players, so a new engine run loads its own.</summary>
+    internal static void Reset()
+    {
+        instance = null;
+        Idle.Clear();
+    }
+
+    /// <summary>Players waiting in the pool (for tests).</summary>
+    internal static int IdleCount => Idle.Count;
 
     public static void PlaySound(string name, float volume)
     {
@@ -55,7 +73,8 @@ public sealed class SoundPlayer : Behaviour
     {
         var template = Create();
         if (template is null) return null;
-        var clone = GameObject.Instantiate(template);
+        var clone = TakeIdle() ?? GameObject.Instantiate(template);
+        clone.running = false;
         clone.GameObject.SetActive(true);
         clone.Clip = sound;
         clone.Volume = volume;
@@ -63,7 +82,28 @@ public sealed class SoundPlayer : Behaviour
         return clone;
     }
 
+    private static SoundPlayer? TakeIdle()
+    {
+        while (Idle.TryPop(out var player))
+            if (EngineObject.Alive(player) && !player.GameObject.ActiveSelf) return player;
+        return null;
+    }
+
     protected override void Awake() => GameObject.DontDestroyOnLoad(GameObject);
+
+    /// <summary>The clip has played out: back to the pool, or gone when the pool is full.</summary>
+    private void Finish()
+    {
+        running = false;
+        Clip = null;
+        if (Idle.Count >= MaxIdle)
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        GameObject.SetActive(false);
+        Idle.Push(this);
+    }
 
     private void Play()
     {
@@ -76,7 +116,7 @@ public sealed class SoundPlayer : Behaviour
     {
         if (running)
         {
-            if (audioSource is null || !audioSource.IsPlaying) GameObject.Destroy(GameObject);
+            if (audioSource is null || !audioSource.IsPlaying) Finish();
             return;
         }
         Delay -= Time.DeltaTime;

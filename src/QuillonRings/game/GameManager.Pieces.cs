@@ -115,7 +115,7 @@ public sealed partial class GameManager
     public void CreateEffect(RingSlot slot, int size, int[] types)
     {
         if (IsLineFilledByTypes(types) || effectTemplate is null) return;
-        var effect = GameObject.Instantiate(effectTemplate, slot.Transform);
+        var effect = SlotEffect.Show(effectTemplate, idleDropFlashes, slot.Transform);
         effect.LocalPosition = Vector2.Zero;
         var s = size == 2 ? 1f : 0.65f;
         effect.LocalScale = new Vector2(s, s);

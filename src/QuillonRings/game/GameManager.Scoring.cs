@@ -121,7 +121,7 @@ public sealed partial class GameManager
     {
         if (destroyTemplate is not null)
         {
-            var effect = GameObject.Instantiate(destroyTemplate, slot.Transform);
+            var effect = SlotEffect.Show(destroyTemplate, idleDestroyFlashes, slot.Transform);
             effect.LocalPosition = Vector2.Zero;
             var s = size >= 2 ? 1f : 0.65f;
             effect.LocalScale = new Vector2(s, s);

@@ -56,6 +56,9 @@ public sealed partial class GameManager : Behaviour
     public LineEffect? lineTemplate;
     public SlotEffect? effectTemplate;
     public SlotEffect? destroyTemplate;
+    // Finished flashes of each kind, shown again rather than copied again.
+    [RuntimeState] private readonly Stack<SlotEffect> idleDropFlashes = new();
+    [RuntimeState] private readonly Stack<SlotEffect> idleDestroyFlashes = new();
     public RingSlot[] pickerSlots = [];
     public GlowEffect[] glowEffects = [];
     public RingMove? moveTemplate;

@@ -38,14 +38,15 @@ public static class DemoSceneBuilder
     {
         var back = Stretch("Backdrop", root);
         var material = new Material("Background", "DemoBackground");
-        Image(back, GameArt.BoardBackground, Color.White).Material = material;
+        var image = Image(back, GameArt.BoardBackground, Color.White);
+        image.Material = material;
         back.GameObject.AddComponent<Back>().backMaterial = material;
 
         var pattern = Element("Pattern", root, new Vector2(0, 100), new Vector2(1500, 1500));
-        Image(pattern, GameArt.BoardPattern, GamePalette.BoardPattern.WithAlpha(0.25f));
+        var patternImage = Image(pattern, GameArt.BoardPattern, GamePalette.BoardPattern.WithAlpha(0.25f));
         pattern.GameObject.AddComponent<Kuvio>().speed = 3f;
 
-        Image(Stretch("Vignette", root), GameArt.Vignette, Color.White);
+        LayeredBackdrop.Fold(image, patternImage, Image(Stretch("Vignette", root), GameArt.Vignette, Color.White));
     }
 
     private static void BuildTitle(Transform root)

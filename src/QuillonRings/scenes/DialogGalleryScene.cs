@@ -17,8 +17,8 @@ public static class DialogGalleryScene
         AudioObjects.Ensure();
         var camera = MainCamera(GamePalette.BoardBottom);
         var canvas = Canvas("GalleryCanvas", camera);
-        Image(Stretch("Backdrop", canvas.Transform), GameArt.BoardBackground, Color.White);
-        Image(Stretch("Vignette", canvas.Transform), GameArt.Vignette, Color.White);
+        LayeredBackdrop.Fold(Image(Stretch("Backdrop", canvas.Transform), GameArt.BoardBackground, Color.White),
+            Image(Stretch("Vignette", canvas.Transform), GameArt.Vignette, Color.White));
         var root = SafeContent(canvas);
         Label(Element("Title", root, new Vector2(0, 700), new Vector2(1000, 140)), "PANELS", 110f, GamePalette.TextPrimary);
 

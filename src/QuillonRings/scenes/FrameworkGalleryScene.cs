@@ -21,8 +21,8 @@ public static class FrameworkGalleryScene
         AudioObjects.Ensure();
         var camera = MainCamera(GamePalette.BoardBottom);
         var canvas = Canvas("FrameworkCanvas", camera);
-        Image(Stretch("Backdrop", canvas.Transform), GameArt.BoardBackground, Color.White);
-        Image(Stretch("Vignette", canvas.Transform), GameArt.Vignette, Color.White);
+        LayeredBackdrop.Fold(Image(Stretch("Backdrop", canvas.Transform), GameArt.BoardBackground, Color.White),
+            Image(Stretch("Vignette", canvas.Transform), GameArt.Vignette, Color.White));
         var root = SafeContent(canvas);
         // The safe area itself, outlined: nothing a player reads or presses may lie outside this frame.
         var safe = root.Parent!;

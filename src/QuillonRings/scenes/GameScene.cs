@@ -91,7 +91,8 @@ public static class GameScene
         var background = pattern.GameObject.AddComponent<Background>();
         background.backgroundImage = patternImage;
 
-        Image(Stretch("Vignette", root), GameArt.Vignette, Color.White);
+        var vignette = Image(Stretch("Vignette", root), GameArt.Vignette, Color.White);
+        LayeredBackdrop.Fold(image, patternImage, vignette);
         return background;
     }
 

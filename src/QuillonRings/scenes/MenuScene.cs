@@ -29,9 +29,9 @@ public static class MenuScene
         fit.canvasScaler = canvas.GameObject.GetComponent<CanvasScaler>();
         fit.resolutions = [ReferenceResolution, new Vector2(ReferenceResolution.X, ReferenceResolution.X * 2.1667f)];
         var back = canvas.Transform;
-        Image(Stretch("Backdrop", back), GameArt.BoardBackground, Color.White);
-        Image(Element("Pattern", back, new Vector2(0, 250), new Vector2(1500, 1500)), GameArt.BoardPattern, GamePalette.BoardPattern.WithAlpha(0.18f));
-        Image(Stretch("Vignette", back), GameArt.Vignette, Color.White);
+        LayeredBackdrop.Fold(Image(Stretch("Backdrop", back), GameArt.BoardBackground, Color.White),
+            Image(Element("Pattern", back, new Vector2(0, 250), new Vector2(1500, 1500)), GameArt.BoardPattern, GamePalette.BoardPattern.WithAlpha(0.18f)),
+            Image(Stretch("Vignette", back), GameArt.Vignette, Color.White));
         var root = SafeContent(canvas);
 
         var title = Label(Element("Title", root, new Vector2(0, 760), new Vector2(1040, 170)), "QUILLON RINGS", 116f, GamePalette.TextAccent);

@@ -30,8 +30,8 @@ public static class StatisticsScene
         AudioObjects.Ensure();
         var camera = MainCamera(GamePalette.BoardBottom);
         var canvas = Canvas("StatisticsCanvas", camera);
-        Image(Stretch("Backdrop", canvas.Transform), GameArt.BoardBackground, Color.White);
-        Image(Stretch("Vignette", canvas.Transform), GameArt.Vignette, Color.White);
+        LayeredBackdrop.Fold(Image(Stretch("Backdrop", canvas.Transform), GameArt.BoardBackground, Color.White),
+            Image(Stretch("Vignette", canvas.Transform), GameArt.Vignette, Color.White));
         var root = SafeContent(canvas);
 
         var page = new GameObject("StatisticsPage").AddComponent<StatisticsPage>();

@@ -20,9 +20,9 @@ public static class StoreScene
         var canvas = Canvas("StoreCanvas", camera);
         var sceneRoot = canvas.GameObject.AddComponent<UIScene>();
         var back = canvas.Transform;
-        Image(Stretch("Backdrop", back), GameArt.BoardBackground, Color.White);
-        Image(Element("Pattern", back, new Vector2(0, 150), new Vector2(1500, 1500)), GameArt.BoardPattern, GamePalette.BoardPattern.WithAlpha(0.25f));
-        Image(Stretch("Vignette", back), GameArt.Vignette, Color.White);
+        LayeredBackdrop.Fold(Image(Stretch("Backdrop", back), GameArt.BoardBackground, Color.White),
+            Image(Element("Pattern", back, new Vector2(0, 150), new Vector2(1500, 1500)), GameArt.BoardPattern, GamePalette.BoardPattern.WithAlpha(0.25f)),
+            Image(Stretch("Vignette", back), GameArt.Vignette, Color.White));
         var root = SafeContent(canvas);
 
         Label(Element("Title", root, new Vector2(0, 760), new Vector2(1000, 140)), "RING STYLE", 110f, GamePalette.TextPrimary);

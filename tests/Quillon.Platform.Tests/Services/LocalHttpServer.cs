@@ -6,21 +6,39 @@ namespace Quillon.Platform.Tests.Services;
 /// <summary>An HTTP server on 127.0.0.1 that answers every request with the handler's response.</summary>
 public sealed class LocalHttpServer : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private readonly HttpListener listener;
     private readonly Func<HttpListenerResponse, Task> respond;
     private readonly Task loop;
 
     public LocalHttpServer(Func<HttpListenerResponse, Task> respond)
     {
         this.respond = respond;
-        var port = FreePort();
-        Url = new Uri($"http://127.0.0.1:{port}/config");
-        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        listener.Start();
+        // A port found free can be taken by another process before the listener binds it (test runs of several
+        // projects go on at once): then try another.
+        (listener, Url) = Listen();
         loop = Task.Run(Serve);
     }
 
     public Uri Url { get; }
+
+    private static (HttpListener, Uri) Listen()
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var port = FreePort();
+            var listener = new HttpListener();
+            try
+            {
+                listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+                listener.Start();
+                return (listener, new Uri($"http://127.0.0.1:{port}/config"));
+            }
+            catch (HttpListenerException) when (attempt < 20)
+            {
+                listener.Close();
+            }
+        }
+    }
 
     public static Func<HttpListenerResponse, Task> Text(string body, int status = 200) => async response =>
     {

@@ -19,6 +19,80 @@ public sealed class ImageTests
         return area;
     }
 
+    /// <summary>A 64 x 64 picture whose only visible pixels are the block (x, y, size) from its top-left.</summary>
+    private static Sprite Blotch(int x, int y, int size)
+    {
+        var texture = new Texture2D(64, 64);
+        for (var py = y; py < y + size; py++)
+            for (var px = x; px < x + size; px++)
+                texture.SetPixel(px, py, new Color32(255, 255, 255, 255));
+        return new Sprite(texture);
+    }
+
+    [Fact]
+    public void A_picture_is_drawn_only_over_its_visible_part_and_where_it_was()
+    {
+        using var ui = new UiScene();
+        // 128 canvas units are 64 pixels of the half-size view: one pixel a texel.
+        var image = UiScene.Element("blotch", ui.Canvas.Transform, new Vector2(128, 128)).AddComponent<Image>();
+        image.Sprite = Blotch(40, 4, 8);
+        ui.Host.Step();
+        // The visible block and eight texels around it (for smoothing), cut by the picture's edge at the top.
+        Assert.Equal(24f * 20f, Area(ui.DrawList), 1);
+        var v = ui.DrawList.Vertices.ToArray();
+        var left = v.Min(p => p.Position.X);
+        var top = v.Min(p => p.Position.Y);
+        var corner = v.First(p => p.Position.X == left && p.Position.Y == top);
+        // The picture's top-left texel stays where the whole picture would put it: uv and place move together.
+        Assert.Equal(32f / 64f, corner.Uv.X, 4);
+        Assert.Equal(0f, corner.Uv.Y, 4);
+        Assert.Equal(540f / 2f - 32f + 32f, left, 1);
+
+        image.Sprite = new Sprite(new Texture2D(64, 64));
+        ui.Host.Step();
+        Assert.Equal(0, ui.DrawList.TriangleCount);
+
+        // A shader may sample outside the quad: pictures with a material are drawn whole.
+        image.Sprite = Blotch(40, 4, 8);
+        image.Material = new Material("Swirl");
+        ui.Host.Step();
+        Assert.Equal(64f * 64f, Area(ui.DrawList), 1);
+    }
+
+    [Fact]
+    public void A_round_picture_loses_its_empty_corners_but_no_visible_pixel()
+    {
+        using var ui = new UiScene();
+        var texture = new Texture2D(64, 64);
+        for (var y = 0; y < 64; y++)
+            for (var x = 0; x < 64; x++)
+                if (Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(32, 32)) < 28) texture.SetPixel(x, y, new Color32(255, 255, 255, 255));
+        var image = UiScene.Element("disc", ui.Canvas.Transform, new Vector2(128, 128)).AddComponent<Image>();
+        image.Sprite = new Sprite(texture);
+        ui.Host.Step();
+
+        Assert.InRange(Area(ui.DrawList), 3000f, 4000f);
+        // Every visible texel's centre (one pixel a texel, the picture's top-left at 238, 448) is still drawn over.
+        var v = ui.DrawList.Vertices;
+        var ix = ui.DrawList.Indices;
+        for (var y = 0; y < 64; y++)
+            for (var x = 0; x < 64; x++)
+            {
+                if (texture.GetPixel(x, y).A == 0) continue;
+                var p = new Vector2(238 + x + 0.5f, 448 + y + 0.5f);
+                var covered = false;
+                for (var i = 0; i < ix.Length && !covered; i += 3) covered = Inside(v[ix[i]].Position, v[ix[i + 1]].Position, v[ix[i + 2]].Position, p);
+                Assert.True(covered, $"texel {x}, {y} is not drawn");
+            }
+    }
+
+    private static bool Inside(Vector2 a, Vector2 b, Vector2 c, Vector2 p)
+    {
+        static float Side(Vector2 p1, Vector2 p2, Vector2 q) => (p2.X - p1.X) * (q.Y - p1.Y) - (p2.Y - p1.Y) * (q.X - p1.X);
+        float d1 = Side(a, b, p), d2 = Side(b, c, p), d3 = Side(c, a, p);
+        return !((d1 < 0 || d2 < 0 || d3 < 0) && (d1 > 0 || d2 > 0 || d3 > 0));
+    }
+
     [Theory]
     [InlineData(0.125f, true)]
     [InlineData(0.25f, true)]

@@ -19,20 +19,38 @@ public sealed class RemoteArrivalTests
     /// <summary>Serves one fixed body to every request on a free local port until disposed.</summary>
     private sealed class LocalServer : IDisposable
     {
-        private readonly HttpListener listener = new();
+        private readonly HttpListener listener;
         private readonly byte[] body;
 
         public LocalServer(string text)
         {
             body = Encoding.UTF8.GetBytes(text);
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            Url = new Uri($"http://127.0.0.1:{port}/config/");
-            listener.Prefixes.Add(Url.ToString());
-            listener.Start();
+            (listener, Url) = Listen();
             _ = ServeAsync();
+        }
+
+        /// <summary>A port found free can be taken by another test run before the listener binds it: then another is tried.</summary>
+        private static (HttpListener, Uri) Listen()
+        {
+            for (var attempt = 1; ; attempt++)
+            {
+                var probe = new TcpListener(IPAddress.Loopback, 0);
+                probe.Start();
+                var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+                probe.Stop();
+                var url = new Uri($"http://127.0.0.1:{port}/config/");
+                var listener = new HttpListener();
+                try
+                {
+                    listener.Prefixes.Add(url.ToString());
+                    listener.Start();
+                    return (listener, url);
+                }
+                catch (HttpListenerException) when (attempt < 20)
+                {
+                    listener.Close();
+                }
+            }
         }
 
         public Uri Url { get; }

@@ -58,10 +58,10 @@ public static class DialogKit
     {
         var back = UIFactory.Bleed(Stretch("Backdrop", root));
         Image(back, GameArt.WhitePixel, GamePalette.BoardBottom, raycast: true);
-        Image(Stretch("Shade", back), GameArt.BoardBackground, Color.White);
+        var shade = Image(Stretch("Shade", back), GameArt.BoardBackground, Color.White);
         var pattern = Element("Pattern", back, new Vector2(0, 150), new Vector2(1500, 1500));
-        Image(pattern, GameArt.BoardPattern, GamePalette.BoardPattern.WithAlpha(0.12f));
-        Image(Stretch("Vignette", back), GameArt.Vignette, Color.White);
+        LayeredBackdrop.Fold(shade, Image(pattern, GameArt.BoardPattern, GamePalette.BoardPattern.WithAlpha(0.12f)),
+            Image(Stretch("Vignette", back), GameArt.Vignette, Color.White));
     }
 
     /// <summary>The card in the middle: the child "Panel" that the show and hide animations scale.</summary>

@@ -15,7 +15,8 @@ using Quillon.Platform;
 /// </summary>
 public sealed class AutoplayBot
 {
-    private readonly Queue<InputEvent[]> script = new();
+    // One entry a frame of a drag; at most two events a frame, held inline so a drag makes no arrays.
+    private readonly Queue<ScriptedFrame> script = new();
     private readonly BotSkill skill;
     private readonly Xoshiro128StarStar chance;
     private readonly float form;
@@ -47,7 +48,9 @@ public sealed class AutoplayBot
     {
         if (script.Count > 0)
         {
-            foreach (var e in script.Dequeue()) host.Send(e);
+            var frame = script.Dequeue();
+            if (frame.Count > 0) host.Send(frame.First);
+            if (frame.Count > 1) host.Send(frame.Second);
             return;
         }
         if (afterDrag is { } check)
@@ -173,7 +176,9 @@ public sealed class AutoplayBot
     private static List<(int Size, int Colour)> Rings(RingMove piece)
     {
         var list = new List<(int, int)>(piece.Count);
-        foreach (var r in piece.Rings) list.Add((r.Size, r.Type));
+        // By index: a foreach over the read-only view boxes its enumerator, once per piece weighed.
+        var rings = piece.Rings;
+        for (var i = 0; i < rings.Count; i++) list.Add((rings[i].Size, rings[i].Type));
         return list;
     }
 
@@ -187,8 +192,8 @@ public sealed class AutoplayBot
 
     private void Drag(Vector2 from, Vector2 to, Func<bool> succeeded)
     {
-        script.Enqueue([InputEvent.PointerMove(from.X, from.Y), InputEvent.PointerDown(from.X, from.Y)]);
-        for (var i = 0; i < skill.HoldFrames; i++) script.Enqueue([]);
+        script.Enqueue(new ScriptedFrame(2, InputEvent.PointerMove(from.X, from.Y), InputEvent.PointerDown(from.X, from.Y)));
+        for (var i = 0; i < skill.HoldFrames; i++) script.Enqueue(default);
         for (var i = 1; i <= skill.GlideFrames; i++)
         {
             var t = i / (float)skill.GlideFrames;
@@ -196,10 +201,13 @@ public sealed class AutoplayBot
             if (!skill.IsExact) t = t * t * (3 - 2 * t);
             var p = Vector2.Lerp(from, to, t);
             p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
-            script.Enqueue([InputEvent.PointerMove(p.X, p.Y)]);
+            script.Enqueue(new ScriptedFrame(1, InputEvent.PointerMove(p.X, p.Y), default));
         }
-        script.Enqueue([]);
-        script.Enqueue([InputEvent.PointerUp(to.X, to.Y)]);
+        script.Enqueue(default);
+        script.Enqueue(new ScriptedFrame(1, InputEvent.PointerUp(to.X, to.Y), default));
         afterDrag = succeeded;
     }
 }
+
+/// <summary>The pointer events the bot sends in one frame of a drag: none, one or two.</summary>
+internal readonly record struct ScriptedFrame(int Count, InputEvent First, InputEvent Second);
