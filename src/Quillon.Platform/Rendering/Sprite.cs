@@ -54,6 +54,25 @@ public sealed class Sprite : Asset
 
     public Vector2 Size => Region.Size;
 
+    private Measured? measured;
+
+    /// <summary>Where the region is not fully transparent; worked out again only after the texture's pixels change.</summary>
+    public VisiblePart Visible
+    {
+        get
+        {
+            var texture = Texture;
+            // One reference is read and written whole, so threads that draw the same sprite never see half of it.
+            var known = Volatile.Read(ref measured);
+            if (known is not null && ReferenceEquals(known.Texture, texture) && known.Version == texture.Version) return known.Part;
+            known = new Measured(VisiblePart.Measure(texture, Region), texture, texture.Version);
+            Volatile.Write(ref measured, known);
+            return known.Part;
+        }
+    }
+
+    private sealed record Measured(VisiblePart Part, Texture2D Texture, int Version);
+
     /// <summary>Texture coordinates of the region: (u0, v0) top-left, (u1, v1) bottom-right.</summary>
     public (Vector2 TopLeft, Vector2 BottomRight) Uv =>
         (new Vector2(Region.X / Texture.Width, Region.Y / Texture.Height),

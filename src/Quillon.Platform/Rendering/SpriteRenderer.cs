@@ -32,6 +32,12 @@ public sealed class SpriteRenderer : Renderer
         if (Sprite is not { } s) return;
         var color = VertexColor(context);
         if (color.A == 0) return;
+        if (Material is null)
+        {
+            // Drawn only over its visible part: a ring's soft shadow is a thin band in a large square.
+            VisiblePartMesh.Add(context, s, null, LocalBounds, FlipX, FlipY, color);
+            return;
+        }
         var (uv0, uv1) = s.Uv;
         if (FlipX) (uv0.X, uv1.X) = (uv1.X, uv0.X);
         if (FlipY) (uv0.Y, uv1.Y) = (uv1.Y, uv0.Y);

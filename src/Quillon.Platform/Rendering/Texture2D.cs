@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Quillon.Platform;
 
 public enum FilterMode
@@ -61,71 +59,6 @@ public sealed class Texture2D : Asset
             var prepared = preparedMipmaps;
             preparedMipmaps = null;
             return prepared is { } p && p.Version == Version ? p.Levels : null;
-        }
-    }
-
-    private Rect visibleBounds;
-    private Vector4 visibleCorners;
-    private int visibleVersion = -1;
-
-    /// <summary>
-    /// How far, counted along both axes (x plus y), the nearest visible pixel lies from each corner of
-    /// <see cref="VisibleBounds"/>: top-left, top-right, bottom-right, bottom-left. A round picture has
-    /// empty corners that a drawing can cut off.
-    /// </summary>
-    public Vector4 VisibleCorners
-    {
-        get
-        {
-            _ = VisibleBounds;
-            return visibleCorners;
-        }
-    }
-
-    /// <summary>
-    /// The smallest rectangle (pixels, origin top-left) holding every pixel that is not fully transparent,
-    /// an empty rectangle when there is none. Worked out again only after the pixels change.
-    /// </summary>
-    public Rect VisibleBounds
-    {
-        get
-        {
-            if (visibleVersion == Version) return visibleBounds;
-            var pixels = Pixels;
-            if (pixels.Length < Width * Height)
-            {
-                // No pixels to look at: the whole picture counts as visible.
-                visibleBounds = new Rect(0, 0, Width, Height);
-                visibleCorners = default;
-                visibleVersion = Version;
-                return visibleBounds;
-            }
-            int minX = Width, minY = Height, maxX = -1, maxY = -1;
-            // Per-row extremes suffice: a row's first and last visible pixels are its nearest to the corners.
-            int topLeft = int.MaxValue, topRight = int.MaxValue, bottomRight = int.MaxValue, bottomLeft = int.MaxValue;
-            for (var y = 0; y < Height; y++)
-            {
-                var row = pixels.AsSpan(y * Width, Width);
-                var first = -1;
-                for (var x = 0; x < row.Length; x++)
-                    if (row[x].A != 0) { first = x; break; }
-                if (first < 0) continue;
-                var last = first;
-                for (var x = row.Length - 1; x > first; x--)
-                    if (row[x].A != 0) { last = x; break; }
-                topLeft = Math.Min(topLeft, first + y);
-                topRight = Math.Min(topRight, y - last);
-                bottomRight = Math.Min(bottomRight, -last - y);
-                bottomLeft = Math.Min(bottomLeft, first - y);
-                minX = Math.Min(minX, first);
-                maxX = Math.Max(maxX, last);
-                minY = Math.Min(minY, y);
-                maxY = y;
-            }
-            visibleBounds = maxX < 0 ? default : Rect.MinMax(minX, minY, maxX + 1, maxY + 1);
-            visibleCorners = maxX < 0 ? default : new Vector4(topLeft - minX - minY, topRight + maxX - minY, bottomRight + maxX + maxY, bottomLeft + maxY - minX);
-            visibleVersion = Version;
-            return visibleBounds;
         }
     }
 }

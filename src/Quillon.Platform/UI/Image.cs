@@ -106,13 +106,10 @@ public sealed class Image : Graphic, ILayoutElement
         }
     }
 
-    /// <summary>Texels kept around a picture's visible part: what smoothing and smaller mipmap levels still blend in.</summary>
-    private const float VisibleMargin = 8f;
-
     /// <summary>
-    /// The picture as one quad, cut down to the part of its region that is not fully transparent, so a
-    /// small picture on a large transparent canvas does not fill pixels it leaves unchanged. A material's
-    /// shader may sample outside the quad's own place (a swirl), so pictures with one are drawn whole.
+    /// The picture drawn only over its visible part (<see cref="VisiblePartMesh"/>), so a small picture on
+    /// a large transparent canvas does not fill pixels it leaves unchanged. A material's shader may sample
+    /// outside the quad's own place (a swirl), so pictures with one are drawn whole.
     /// </summary>
     private void AddSimple(DrawContext context, Rect rect, Texture2D? texture, Vector2 uv0, Vector2 uv1, Color32 color)
     {
@@ -121,67 +118,7 @@ public sealed class Image : Graphic, ILayoutElement
             context.AddRect(texture, Material, rect, uv0, uv1, color);
             return;
         }
-        var region = sprite.Region;
-        var visible = texture.VisibleBounds;
-        if (visible.Width <= 0 || visible.Height <= 0) return;
-        var x0 = MathF.Max(region.X, visible.X - VisibleMargin);
-        var y0 = MathF.Max(region.Y, visible.Y - VisibleMargin);
-        var x1 = MathF.Min(region.XMax, visible.XMax + VisibleMargin);
-        var y1 = MathF.Min(region.YMax, visible.YMax + VisibleMargin);
-        if (x1 <= x0 || y1 <= y0) return;
-        // Empty corners (a round picture's) are cut off along the diagonals, as far as keeps the margin.
-        var corners = texture.VisibleCorners;
-        var limit = MathF.Min(x1 - x0, y1 - y0) / 2;
-        var cutTopLeft = Math.Clamp(corners.X + (visible.X - x0) + (visible.Y - y0) - DiagonalMargin, 0, limit);
-        var cutTopRight = Math.Clamp(corners.Y + (x1 - visible.XMax) + (visible.Y - y0) - DiagonalMargin, 0, limit);
-        var cutBottomRight = Math.Clamp(corners.Z + (x1 - visible.XMax) + (y1 - visible.YMax) - DiagonalMargin, 0, limit);
-        var cutBottomLeft = Math.Clamp(corners.W + (visible.X - x0) + (y1 - visible.YMax) - DiagonalMargin, 0, limit);
-        if (cutTopLeft + cutTopRight + cutBottomRight + cutBottomLeft >= MinimumCut)
-        {
-            AddCutCorners(context, rect, region, texture, (x0, y0, x1, y1), (cutTopLeft, cutTopRight, cutBottomRight, cutBottomLeft), color);
-            return;
-        }
-        if (x0 == region.X && y0 == region.Y && x1 == region.XMax && y1 == region.YMax)
-        {
-            context.AddRect(texture, Material, rect, uv0, uv1, color);
-            return;
-        }
-        var topLeft = TexelToLocal(rect, region, x0, y0);
-        var bottomRight = TexelToLocal(rect, region, x1, y1);
-        context.AddRect(texture, Material, Rect.MinMax(topLeft.X, bottomRight.Y, bottomRight.X, topLeft.Y),
-            new Vector2(x0 / texture.Width, y0 / texture.Height), new Vector2(x1 / texture.Width, y1 / texture.Height), color);
-    }
-
-    /// <summary>Texels (x plus y) kept between a cut corner and the nearest visible pixel: the margin measured along the diagonal.</summary>
-    private const float DiagonalMargin = VisibleMargin * 1.5f;
-
-    /// <summary>Cuts smaller than this in all (texels) are not worth the extra triangles.</summary>
-    private const float MinimumCut = 16f;
-
-    /// <summary>A texel position of the picture (origin top-left, y down) in the rectangle's local space (y up).</summary>
-    private static Vector2 TexelToLocal(Rect rect, Rect region, float x, float y) =>
-        new(rect.X + (x - region.X) / region.Width * rect.Width, rect.YMax - (y - region.Y) / region.Height * rect.Height);
-
-    private static readonly int[] OctagonFan = [0, 1, 2, 0, 2, 3, 0, 3, 4, 0, 4, 5, 0, 5, 6, 0, 6, 7];
-
-    /// <summary>The texel rectangle (x0, y0)-(x1, y1) with its corners cut: an octagon, drawn as a fan.</summary>
-    private void AddCutCorners(DrawContext context, Rect rect, Rect region, Texture2D texture,
-        (float X0, float Y0, float X1, float Y1) r, (float TopLeft, float TopRight, float BottomRight, float BottomLeft) cut, Color32 color)
-    {
-        Span<Vector2> texels =
-        [
-            new(r.X0 + cut.TopLeft, r.Y0), new(r.X1 - cut.TopRight, r.Y0),
-            new(r.X1, r.Y0 + cut.TopRight), new(r.X1, r.Y1 - cut.BottomRight),
-            new(r.X1 - cut.BottomRight, r.Y1), new(r.X0 + cut.BottomLeft, r.Y1),
-            new(r.X0, r.Y1 - cut.BottomLeft), new(r.X0, r.Y0 + cut.TopLeft),
-        ];
-        var vertices = scratch;
-        for (var i = 0; i < texels.Length; i++)
-        {
-            var t = texels[i];
-            vertices[i] = new DrawVertex(context.ToDraw(TexelToLocal(rect, region, t.X, t.Y)), new Vector2(t.X / texture.Width, t.Y / texture.Height), color);
-        }
-        context.List.AddTriangles(texture, Material, vertices.AsSpan(0, texels.Length), OctagonFan);
+        VisiblePartMesh.Add(context, sprite, null, rect, flipX: false, flipY: false, color);
     }
 
     /// <summary>The rectangle shrunk towards the pivot to the sprite's proportions, when asked to keep them.</summary>

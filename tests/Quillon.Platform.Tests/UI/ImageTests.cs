@@ -86,6 +86,76 @@ public sealed class ImageTests
             }
     }
 
+    /// <summary>128 x 128 pictures: a ring, the same ring off the centre of its canvas, and a crescent (a disc with an off-centre bite).</summary>
+    private static Texture2D Shape(string shape)
+    {
+        var texture = new Texture2D(128, 128);
+        for (var y = 0; y < 128; y++)
+            for (var x = 0; x < 128; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                var visible = shape switch
+                {
+                    "ring" => Vector2.Distance(p, new Vector2(64, 64)) is > 40 and < 60,
+                    "offset ring" => Vector2.Distance(p, new Vector2(54, 70)) is > 30 and < 48,
+                    "crescent" => Vector2.Distance(p, new Vector2(64, 64)) < 60 && Vector2.Distance(p, new Vector2(84, 64)) > 44,
+                    _ => throw new ArgumentOutOfRangeException(nameof(shape)),
+                };
+                // Soft but never fully clear inside the shape, as painted art is.
+                if (visible) texture.SetPixel(x, y, new Color32(255, 255, 255, 40));
+            }
+        return texture;
+    }
+
+    [Theory]
+    [InlineData("ring", false, true)]
+    [InlineData("ring", true, true)]
+    [InlineData("offset ring", false, true)]
+    [InlineData("crescent", false, false)]
+    [InlineData("crescent", true, false)]
+    public void An_empty_middle_is_cut_out_and_every_visible_texel_is_still_drawn(string shape, bool asMirroredSprite, bool middleCut)
+    {
+        using var ui = new UiScene();
+        var texture = Shape(shape);
+        if (asMirroredSprite)
+        {
+            // 96 pixels a unit: one texel a pixel of the view, which shows 10 units in 960 pixels.
+            var renderer = new GameObject("sprite").AddComponent<SpriteRenderer>();
+            renderer.Sprite = new Sprite(texture, pixelsPerUnit: 96);
+            renderer.FlipX = true;
+        }
+        else
+        {
+            UiScene.Element("picture", ui.Canvas.Transform, new Vector2(256, 256)).AddComponent<Image>().Sprite = new Sprite(texture);
+        }
+        ui.Host.Step();
+
+        var v = ui.DrawList.Vertices.ToArray();
+        var ix = ui.DrawList.Indices.ToArray();
+        bool Drawn(Vector2 p)
+        {
+            for (var i = 0; i < ix.Length; i += 3)
+                if (Inside(v[ix[i]].Position, v[ix[i + 1]].Position, v[ix[i + 2]].Position, p)) return true;
+            return false;
+        }
+        // The picture's top-left texel is at (206, 416) in the view, one pixel a texel.
+        Vector2 Place(int x, int y) => new(asMirroredSprite ? 206 + 128 - x - 0.5f : 206 + x + 0.5f, 416 + y + 0.5f);
+        for (var y = 0; y < 128; y++)
+            for (var x = 0; x < 128; x++)
+                if (texture.GetPixel(x, y).A != 0) Assert.True(Drawn(Place(x, y)), $"texel {x}, {y} is not drawn");
+        // Drawn texels keep their own texture coordinates wherever the triangles end.
+        foreach (var vertex in v)
+        {
+            var texel = vertex.Uv * 128;
+            var expected = Place(0, 0) + (asMirroredSprite ? new Vector2(-texel.X, texel.Y) : texel) - new Vector2(asMirroredSprite ? -0.5f : 0.5f, 0.5f);
+            Assert.Equal(expected.X, vertex.Position.X, 2);
+            Assert.Equal(expected.Y, vertex.Position.Y, 2);
+        }
+        var middle = texture.GetPixel(64, 64).A == 0 ? Place(64, 64) : Place(54, 70);
+        Assert.Equal(!middleCut, Drawn(middle));
+        Assert.True(Area(ui.DrawList) < 128f * 128f * (middleCut ? 0.85f : 0.95f), $"{Area(ui.DrawList)} pixels drawn");
+    }
+
     private static bool Inside(Vector2 a, Vector2 b, Vector2 c, Vector2 p)
     {
         static float Side(Vector2 p1, Vector2 p2, Vector2 q) => (p2.X - p1.X) * (q.Y - p1.Y) - (p2.Y - p1.Y) * (q.X - p1.X);
@@ -179,7 +249,9 @@ public sealed class ImageTests
     public void SpriteRendererDrawsAtPixelsPerUnitAroundItsPivotAndIsHitWithinIt()
     {
         using var ui = new UiScene();
-        var sprite = new Sprite(new Texture2D(100, 50), pivot: new Vector2(0, 0), pixelsPerUnit: 50);
+        var texture = new Texture2D(100, 50);
+        Array.Fill(texture.Pixels, new Color32(255, 255, 255, 255));
+        var sprite = new Sprite(texture, pivot: new Vector2(0, 0), pixelsPerUnit: 50);
         var go = new GameObject("piece");
         var r = go.AddComponent<SpriteRenderer>();
         r.Sprite = sprite;
