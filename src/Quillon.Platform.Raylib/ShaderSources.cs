@@ -116,7 +116,8 @@ internal static class ShaderSources
 
     /// <summary>
     /// A picture being swallowed: as _Blend rises from 0 to 1 it twists around its centre (most at the middle),
-    /// draws in, takes on _Color and fades out. The picture is taken to fill its texture (0..1 both ways).
+    /// draws in, takes on _Color and fades out. _Region is where the picture lies in its texture (u0, v0,
+    /// u1, v1; the whole texture unless told), so a picture on a shared page twists inside its own region.
     /// </summary>
     public const string Swirl = """
         #version 330
@@ -126,11 +127,13 @@ internal static class ShaderSources
         uniform vec4 colDiffuse;
         uniform float _Blend;
         uniform vec4 _Color;
+        uniform vec4 _Region;
         out vec4 finalColor;
         void main()
         {
             float blend = clamp(_Blend, 0.0, 1.0);
-            vec2 p = fragTexCoord - 0.5;
+            vec2 size = max(_Region.zw - _Region.xy, vec2(1e-6));
+            vec2 p = (fragTexCoord - _Region.xy) / size - 0.5;
             float r = length(p) * 2.0;
             float twist = blend * 10.0 * (1.0 - smoothstep(0.0, 1.0, r)) + blend * 1.5;
             float s = sin(twist);
@@ -139,7 +142,7 @@ internal static class ShaderSources
             vec2 uv = q + 0.5;
             // Outside the picture the clamped edge would smear: nothing is there.
             float inside = step(0.0, uv.x) * step(uv.x, 1.0) * step(0.0, uv.y) * step(uv.y, 1.0);
-            vec4 tex = texture(texture0, uv);
+            vec4 tex = texture(texture0, _Region.xy + clamp(uv, 0.0, 1.0) * size);
             vec3 tint = mix(fragColor.rgb, _Color.rgb, clamp(blend * 1.5, 0.0, 1.0));
             vec3 rgb = tex.rgb * tint + _Color.rgb * (0.35 * blend * (1.0 - r));
             float alpha = tex.a * fragColor.a * inside * (1.0 - smoothstep(0.25, 1.0, blend));

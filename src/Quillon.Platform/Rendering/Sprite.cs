@@ -14,6 +14,7 @@ public sealed class Sprite : Asset
     private readonly Texture2D? texture;
     private readonly Lazy<Texture2D>? painting;
     private readonly Rect? region;
+    private readonly Lazy<SheetPlace>? placing;
 
     public Sprite(Texture2D texture, Rect? region = null, Vector2? pivot = null, float pixelsPerUnit = 100f, Vector4 border = default, string? name = null)
     {
@@ -36,13 +37,35 @@ public sealed class Sprite : Asset
         Name = name;
     }
 
-    public Texture2D Texture => texture ?? painting!.Value;
+    /// <summary>A sprite of a <see cref="SpriteSheet"/>: <paramref name="place"/> paints the picture and puts it on a page, on first use.</summary>
+    internal Sprite(Func<SheetPlace> place, Vector2? pivot, float pixelsPerUnit, Vector4 border, string name)
+    {
+        placing = new Lazy<SheetPlace>(place, LazyThreadSafetyMode.ExecutionAndPublication);
+        Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        PixelsPerUnit = pixelsPerUnit;
+        Border = border;
+        Name = name;
+    }
+
+    public Texture2D Texture => texture ?? placing?.Value.Page.Texture ?? painting!.Value;
 
     /// <summary>Whether the texture exists yet (a sprite made from a painter paints it on first use).</summary>
-    public bool IsPainted => texture is not null || painting!.IsValueCreated;
+    public bool IsPainted => texture is not null || (placing?.IsValueCreated ?? painting!.IsValueCreated);
 
     /// <summary>The region in texture pixels, origin at the texture's top-left.</summary>
-    public Rect Region => region ?? new Rect(0, 0, Texture.Width, Texture.Height);
+    public Rect Region => region ?? placing?.Value.Region ?? new Rect(0, 0, Texture.Width, Texture.Height);
+
+    /// <summary>The picture's own pixels (its region's), row 0 at the top: for checks of what was painted.</summary>
+    public Color32[] CopyPixels()
+    {
+        var texture = Texture;
+        var r = Region;
+        int left = (int)r.X, top = (int)r.Y, width = (int)r.Width, height = (int)r.Height;
+        var pixels = new Color32[width * height];
+        for (var y = 0; y < height; y++)
+            texture.Pixels.AsSpan((top + y) * texture.Width + left, width).CopyTo(pixels.AsSpan(y * width, width));
+        return pixels;
+    }
 
     /// <summary>The pivot as a fraction of the region, (0, 0) lower left.</summary>
     public Vector2 Pivot { get; }

@@ -13,6 +13,7 @@ internal sealed class SpritePrePainter : EngineSystem
     private static readonly ParallelOptions Lanes = new() { MaxDegreeOfParallelism = Math.Min(4, Environment.ProcessorCount) };
 
     private readonly List<Sprite> waiting = new();
+    private readonly List<Texture2D> textures = new();
     private readonly List<Image> images = new();
     private readonly List<SpriteRenderer> spriteRenderers = new();
     private bool subscribed;
@@ -30,13 +31,16 @@ internal sealed class SpritePrePainter : EngineSystem
         CollectUnpainted();
         try
         {
-            Parallel.ForEach(waiting, Lanes, static sprite =>
+            Parallel.ForEach(waiting, Lanes, static sprite => _ = sprite.Texture);
+            // The levels are made here, beside the pictures, rather than by the GL on the drawing thread when
+            // they are uploaded later in this frame; pictures that share a texture (a sheet's page) share one chain.
+            textures.Clear();
+            foreach (var sprite in waiting)
             {
-                // The levels are made here, beside the picture, rather than by the GL on the drawing thread
-                // when it is uploaded later in this frame.
                 var texture = sprite.Texture;
-                if (texture.Mipmaps && texture.Filter != FilterMode.Point) texture.PrepareMipmaps();
-            });
+                if (texture.Mipmaps && texture.Filter != FilterMode.Point && !textures.Contains(texture)) textures.Add(texture);
+            }
+            Parallel.ForEach(textures, Lanes, static texture => texture.PrepareMipmaps());
         }
         catch (AggregateException e)
         {
@@ -46,6 +50,7 @@ internal sealed class SpritePrePainter : EngineSystem
         finally
         {
             waiting.Clear();
+            textures.Clear();
         }
     }
 

@@ -47,8 +47,10 @@ public sealed class Texture2D : Asset
     /// </summary>
     public void PrepareMipmaps()
     {
+        // The version is read first: pixels changed while the levels were made leave them stale, and unused.
+        var version = Version;
         var levels = MipChain.Build(Pixels, Width, Height);
-        lock (mipmapGate) preparedMipmaps = (levels, Version);
+        lock (mipmapGate) preparedMipmaps = (levels, version);
     }
 
     /// <summary>The prepared chain (the pixels first, then each smaller level) if it matches the pixels; it is handed over only once.</summary>

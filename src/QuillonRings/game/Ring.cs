@@ -66,7 +66,17 @@ public sealed class Ring : PlacedBehaviour
     public Material? swirl
     {
         get => image?.Material;
-        set { if (image is not null) image.Material = value; }
+        set
+        {
+            if (image is null) return;
+            image.Material = value;
+            // The twist stays inside the ring's own picture, which may share its texture with others.
+            if (value is not null && image.Sprite is { } sprite)
+            {
+                var (topLeft, bottomRight) = sprite.Uv;
+                value.SetColor("_Region", new Color(topLeft.X, topLeft.Y, bottomRight.X, bottomRight.Y));
+            }
+        }
     }
 
     public float swirlValue

@@ -35,9 +35,9 @@ public class RingArtTests
     [MemberData(nameof(Styles))]
     public void The_three_sizes_nest_with_a_visible_gap(int style)
     {
-        var small = OpaqueRadii(GameArt.Ring(style, 0).Texture);
-        var medium = OpaqueRadii(GameArt.Ring(style, 1).Texture);
-        var large = OpaqueRadii(GameArt.Ring(style, 2).Texture);
+        var small = OpaqueRadii(ArtPictures.PictureOf(GameArt.Ring(style, 0)));
+        var medium = OpaqueRadii(ArtPictures.PictureOf(GameArt.Ring(style, 1)));
+        var large = OpaqueRadii(ArtPictures.PictureOf(GameArt.Ring(style, 2)));
 
         Assert.True(medium.Inner - small.Outer >= 6, $"small {small} and medium {medium} touch");
         Assert.True(large.Inner - medium.Outer >= 6, $"medium {medium} and large {large} touch");
@@ -51,7 +51,7 @@ public class RingArtTests
     {
         for (int size = 0; size < 3; size++)
         {
-            foreach (var p in GameArt.Ring(style, size).Texture.Pixels)
+            foreach (var p in ArtPictures.PictureOf(GameArt.Ring(style, size)).Pixels)
             {
                 if (p.A == 0) continue;
                 Assert.True(Math.Abs(p.R - p.G) <= 1 && Math.Abs(p.G - p.B) <= 1, $"style {style} size {size} has a coloured pixel {p}");
@@ -66,8 +66,8 @@ public class RingArtTests
         {
             for (int size = 0; size < 3; size++)
             {
-                Assert.Equal(RingGeometry.Frame, GameArt.Ring(style, size).Texture.Width);
-                Assert.Equal(RingGeometry.Frame, GameArt.RingShine(style, size).Texture.Height);
+                Assert.Equal(RingGeometry.Frame, ArtPictures.PictureOf(GameArt.Ring(style, size)).Width);
+                Assert.Equal(RingGeometry.Frame, ArtPictures.PictureOf(GameArt.RingShine(style, size)).Height);
                 Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), GameArt.Ring(style, size).Pivot);
             }
         }

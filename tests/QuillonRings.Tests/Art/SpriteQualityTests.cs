@@ -9,7 +9,7 @@ public class SpriteQualityTests
     {
         foreach (var (name, sprite) in GameArt.All())
         {
-            var texture = sprite.Texture;
+            var texture = ArtPictures.PictureOf(sprite);
             int visible = 0, partial = 0;
             foreach (var p in texture.Pixels)
             {
@@ -32,7 +32,7 @@ public class SpriteQualityTests
     public void Edges_keep_their_colour_rather_than_being_premultiplied()
     {
         // The flat ring is white or light gray; a half-covered edge pixel must still be light, with only its alpha low.
-        var texture = GameArt.Ring(0, 2).Texture;
+        var texture = ArtPictures.PictureOf(GameArt.Ring(0, 2));
         int checkedEdges = 0;
         foreach (var p in texture.Pixels)
         {

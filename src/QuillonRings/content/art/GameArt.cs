@@ -18,6 +18,24 @@ public static class GameArt
 
     private static readonly object Gate = new();
 
+    /// <summary>
+    /// What the board draws every frame (ring shadows, slots, glows, the clock, the pause button's disc)
+    /// shares one page, so a board of many pictures draws in a few batches. Effects that come and go,
+    /// icons, full-view backdrops and the stretched panels and bars keep textures of their own: a page
+    /// is uploaded whole wherever one of its pictures shows. Its rows are as tall as its tallest
+    /// pictures (the 340-texel glows), and two of them hold all fourteen.
+    /// </summary>
+    private static readonly SpriteSheet Board = new("board art", 2048, 768, shelfHeight: 368);
+
+    /// <summary>
+    /// Each ring style's six pictures (rings and lights, 304-texel regions) on a page of their own: a game
+    /// draws one style, and the warm-up paints them all. The symbols around the bands, shown only when
+    /// players ask for them, have their own page too (five colours by three sizes).
+    /// </summary>
+    private static readonly SpriteSheet[] StyleSheets = Enumerable.Range(0, RingPainter.StyleCount).Select(style => new SpriteSheet($"ring style {style}", 6 * 304, 304)).ToArray();
+
+    private static readonly SpriteSheet SymbolBands = new("ring symbols", 5 * 304, 3 * 304);
+
     private static readonly Sprite?[,] RingSprites = new Sprite?[RingPainter.StyleCount, RingGeometry.SizeCount];
     private static readonly Sprite?[,] ShineSprites = new Sprite?[RingPainter.StyleCount, RingGeometry.SizeCount];
     private static readonly Sprite?[] ShadowSprites = new Sprite?[RingGeometry.SizeCount];
@@ -35,7 +53,7 @@ public static class GameArt
 
     /// <summary>The ring picture of one style and size (0 small, 1 medium, 2 large), white to be tinted with the ring's colour.</summary>
     public static Sprite Ring(int style, int size) =>
-        Cached(ref RingSprites[CheckStyle(style), CheckSize(size)], (style, size), static k => Make(() => RingPainter.Ring(k.style, k.size), $"ring_{k.style}_{k.size}"));
+        Cached(ref RingSprites[CheckStyle(style), CheckSize(size)], (style, size), static k => Make(() => RingPainter.Ring(k.style, k.size), $"ring_{k.style}_{k.size}", sheet: StyleSheets[k.style]));
 
     /// <summary>The ring pictures of one style, sizes 0 to 2: the form a style's sprite list takes.</summary>
     public static Sprite[] RingSet(int style) => [Ring(style, 0), Ring(style, 1), Ring(style, 2)];
@@ -45,11 +63,11 @@ public static class GameArt
     /// rectangle (multiplying cannot make a highlight whiter than the tint).
     /// </summary>
     public static Sprite RingShine(int style, int size) =>
-        Cached(ref ShineSprites[CheckStyle(style), CheckSize(size)], (style, size), static k => Make(() => RingPainter.Shine(k.style, k.size), $"ring_shine_{k.style}_{k.size}"));
+        Cached(ref ShineSprites[CheckStyle(style), CheckSize(size)], (style, size), static k => Make(() => RingPainter.Shine(k.style, k.size), $"ring_shine_{k.style}_{k.size}", sheet: StyleSheets[k.style]));
 
     /// <summary>The soft shadow of a ring of one size, in the ring's frame (for the ring's shadow child).</summary>
     public static Sprite RingShadow(int size) =>
-        Cached(ref ShadowSprites[CheckSize(size)], size, static s => Make(() => RingPainter.Shadow(s), $"ring_shadow_{s}"));
+        Cached(ref ShadowSprites[CheckSize(size)], size, static s => Make(() => RingPainter.Shadow(s), $"ring_shadow_{s}", sheet: Board));
 
     /// <summary>The white symbol of a ring colour (<see cref="GamePalette.Rings"/>), 48 pixels square; tint with its ink.</summary>
     public static Sprite Symbol(int colour) =>
@@ -57,7 +75,7 @@ public static class GameArt
 
     /// <summary>The colour's symbols set around the band of a ring of one size, in the ring's frame, already in the colour's ink.</summary>
     public static Sprite SymbolBand(int colour, int size) =>
-        Cached(ref SymbolBandSprites[CheckColour(colour), CheckSize(size)], (colour, size), static k => Make(() => RingPainter.SymbolBand(k.colour, k.size), $"symbol_band_{k.colour}_{k.size}"));
+        Cached(ref SymbolBandSprites[CheckColour(colour), CheckSize(size)], (colour, size), static k => Make(() => RingPainter.SymbolBand(k.colour, k.size), $"symbol_band_{k.colour}_{k.size}", sheet: SymbolBands));
 
     public static Sprite Icon(IconKind kind) =>
         Cached(ref IconSprites[(int)kind], kind, static k => Make(() => IconPainter.Icon(k), $"icon_{k}"));
@@ -139,10 +157,10 @@ public static class GameArt
 
     private static Sprite Create(Picture which) => which switch
     {
-        Picture.SlotBase => Make(() => BoardPainter.SlotBase(), "slot_base"),
-        Picture.SlotGlow => Make(() => BoardPainter.SlotGlow(), "slot_glow"),
-        Picture.PickerGlow => Make(() => BoardPainter.PickerGlow(), "picker_glow"),
-        Picture.StorageSlot => Make(() => BoardPainter.StorageSlot(), "storage_slot"),
+        Picture.SlotBase => Make(() => BoardPainter.SlotBase(), "slot_base", sheet: Board),
+        Picture.SlotGlow => Make(() => BoardPainter.SlotGlow(), "slot_glow", sheet: Board),
+        Picture.PickerGlow => Make(() => BoardPainter.PickerGlow(), "picker_glow", sheet: Board),
+        Picture.StorageSlot => Make(() => BoardPainter.StorageSlot(), "storage_slot", sheet: Board),
         Picture.BlackHole => Make(() => BoardPainter.BlackHole(), "black_hole"),
         Picture.Bomb => Make(() => BoardPainter.Bomb(), "bomb", pivot: new Vector2(94f / 200f, 1f - 116f / 200f)),
         Picture.BombSpark => Make(() => BoardPainter.BombSpark(), "bomb_spark"),
@@ -151,12 +169,12 @@ public static class GameArt
         Picture.DropFlash => Make(() => BoardPainter.DropFlash(), "drop_flash"),
         Picture.DestroyFlash => Make(() => BoardPainter.DestroyFlash(), "destroy_flash"),
         Picture.ParticleDot => Make(() => BoardPainter.ParticleDot(), "particle_dot"),
-        Picture.Sparkle => Make(() => BoardPainter.Sparkle(), "sparkle"),
-        Picture.ScoreIcon => Make(() => BoardPainter.ScoreIcon(), "score_icon"),
-        Picture.ClockRing => Make(() => BoardPainter.Ring(200, 98, 84), "clock_ring"),
-        Picture.ClockTrack => Make(() => BoardPainter.Ring(200, 98, 84, 0.18f), "clock_track"),
-        Picture.ClockGlow => Make(() => BoardPainter.ClockGlow(), "clock_glow"),
-        Picture.MultiplierBadge => Make(() => BoardPainter.MultiplierBadge(), "multiplier_badge"),
+        Picture.Sparkle => Make(() => BoardPainter.Sparkle(), "sparkle", sheet: Board),
+        Picture.ScoreIcon => Make(() => BoardPainter.ScoreIcon(), "score_icon", sheet: Board),
+        Picture.ClockRing => Make(() => BoardPainter.Ring(200, 98, 84), "clock_ring", sheet: Board),
+        Picture.ClockTrack => Make(() => BoardPainter.Ring(200, 98, 84, 0.18f), "clock_track", sheet: Board),
+        Picture.ClockGlow => Make(() => BoardPainter.ClockGlow(), "clock_glow", sheet: Board),
+        Picture.MultiplierBadge => Make(() => BoardPainter.MultiplierBadge(), "multiplier_badge", sheet: Board),
         Picture.BoardBackground => Make(() => BoardPainter.BoardBackground(), "board_background", mipmaps: false),
         Picture.BoardPattern => Make(() => BoardPainter.BoardPattern(), "board_pattern", mipmaps: false),
         Picture.Vignette => Make(() => BoardPainter.Vignette(), "vignette", mipmaps: false),
@@ -164,7 +182,7 @@ public static class GameArt
         Picture.WhitePixel => Make(() => BoardPainter.Solid(Color.White), "white", mipmaps: false, border: new Vector4(2)),
         Picture.Panel => Make(() => UiPainter.Panel(), "panel", border: new Vector4(56, 60, 56, 52)),
         Picture.Button => Make(() => UiPainter.Button(), "button", border: new Vector4(48, 54, 48, 46)),
-        Picture.RoundButton => Make(() => UiPainter.RoundButton(), "round_button", pivot: new Vector2(0.5f, 1f - 66f / 140f)),
+        Picture.RoundButton => Make(() => UiPainter.RoundButton(), "round_button", pivot: new Vector2(0.5f, 1f - 66f / 140f), sheet: Board),
         Picture.SliderTrack => Make(() => UiPainter.SliderTrack(), "slider_track", border: new Vector4(34, 0, 34, 0)),
         Picture.SliderFill => Make(() => UiPainter.SliderFill(), "slider_fill", border: new Vector4(32, 0, 32, 0)),
         Picture.SliderHandle => Make(() => UiPainter.Knob(80, 26), "slider_handle"),
@@ -175,13 +193,22 @@ public static class GameArt
         _ => throw new ArgumentOutOfRangeException(nameof(which), which, "not a picture"),
     };
 
-    /// <summary>A sprite painted when it is first needed (usually first drawn), so a screen pays only for the pictures it shows.</summary>
-    private static Sprite Make(Func<ArtCanvas> paint, string name, Vector2? pivot = null, bool mipmaps = true, Vector4 border = default) =>
-        new(() =>
+    /// <summary>
+    /// A sprite painted when it is first needed (usually first drawn), so a screen pays only for the
+    /// pictures it shows; on a sheet's page when one is given, else with a texture of its own.
+    /// </summary>
+    private static Sprite Make(Func<ArtCanvas> paint, string name, Vector2? pivot = null, bool mipmaps = true, Vector4 border = default,
+        SpriteSheet? sheet = null)
+    {
+        Texture2D Paint()
         {
             using var canvas = paint();
             return canvas.ToTexture(name, mipmaps);
-        }, pivot: pivot, pixelsPerUnit: PixelsPerUnit, border: border, name: name);
+        }
+        return sheet is null
+            ? new Sprite(Paint, pivot: pivot, pixelsPerUnit: PixelsPerUnit, border: border, name: name)
+            : sheet.Add(Paint, pivot: pivot, pixelsPerUnit: PixelsPerUnit, border: border, name: name);
+    }
 
     /// <summary>Returns the cached sprite in <paramref name="slot"/>, making it once under a lock when it is missing.</summary>
     private static Sprite Cached<TKey>(ref Sprite? slot, TKey key, Func<TKey, Sprite> make)
