@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Quillon.Platform;
@@ -63,27 +64,79 @@ public sealed class SpriteSheet
         return new Sprite(() => Place(paint()), pivot, pixelsPerUnit, border, name);
     }
 
+    /// <summary>
+    /// A sprite of this sheet whose picture <paramref name="paint"/> makes on first use and writes straight
+    /// onto a page (disposed of afterwards when it is disposable), sampled as <paramref name="mipmaps"/> says.
+    /// </summary>
+    public Sprite Add(Func<ISheetPicture> paint, bool mipmaps, Vector2? pivot = null, float pixelsPerUnit = 100f, Vector4 border = default, string name = "")
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        return new Sprite(() => Place(paint(), mipmaps, name), pivot, pixelsPerUnit, border, name);
+    }
+
     /// <summary>Copies <paramref name="picture"/> into a page and says where it went.</summary>
     internal SheetPlace Place(Texture2D picture)
     {
-        var width = RoundUp(picture.Width + 2 * Gutter);
-        var height = RoundUp(picture.Height + 2 * Gutter);
-        if (width > pageWidth || height > pageHeight) return new SheetPlace(new Page(picture), new Rect(0, 0, picture.Width, picture.Height));
-        lock (gate)
+        var room = Reserve(picture.Width, picture.Height, picture.Mipmaps, picture.Filter);
+        if (room is not var (page, block, left, top)) return new SheetPlace(new Page(picture), new Rect(0, 0, picture.Width, picture.Height));
+        lock (gate) page.Draw(picture.Pixels, picture.Width, picture.Height, block, left, top);
+        return new SheetPlace(page, new Rect(left, top, picture.Width, picture.Height));
+    }
+
+    private SheetPlace Place(ISheetPicture picture, bool mipmaps, string name)
+    {
+        try
         {
-            var (page, x, y) = FindRoom(width, height, picture);
-            var left = x + Gutter + (width - 2 * Gutter - picture.Width) / 2;
-            var top = y + Gutter + (height - 2 * Gutter - picture.Height) / 2;
-            page.Draw(picture, new Rect(x, y, width, height), left, top);
-            return new SheetPlace(page, new Rect(left, top, picture.Width, picture.Height));
+            int width = picture.Width, height = picture.Height;
+            var filter = mipmaps ? FilterMode.Trilinear : FilterMode.Bilinear;
+            var room = Reserve(width, height, mipmaps, filter);
+            if (room is not var (page, block, left, top))
+            {
+                var alone = new Texture2D(width, height, name) { Mipmaps = mipmaps, Filter = filter };
+                picture.WritePixels(alone.Pixels);
+                alone.Apply();
+                return new SheetPlace(new Page(alone), new Rect(0, 0, width, height));
+            }
+            // The picture is written beside the page (its region is reserved, so nothing else lands there)
+            // and copied in under the lock, with its edges repeated.
+            var pixels = ArrayPool<Color32>.Shared.Rent(width * height);
+            try
+            {
+                picture.WritePixels(pixels.AsSpan(0, width * height));
+                lock (gate) page.Draw(pixels, width, height, block, left, top);
+            }
+            finally
+            {
+                ArrayPool<Color32>.Shared.Return(pixels);
+            }
+            return new SheetPlace(page, new Rect(left, top, width, height));
+        }
+        finally
+        {
+            (picture as IDisposable)?.Dispose();
         }
     }
 
-    private (Page Page, int X, int Y) FindRoom(int width, int height, Texture2D picture)
+    /// <summary>Room on a page for a picture of this size, sampled so; null when it is larger than a page.</summary>
+    private (Page Page, Rect Block, int Left, int Top)? Reserve(int pictureWidth, int pictureHeight, bool mipmaps, FilterMode filter)
+    {
+        var width = RoundUp(pictureWidth + 2 * Gutter);
+        var height = RoundUp(pictureHeight + 2 * Gutter);
+        if (width > pageWidth || height > pageHeight) return null;
+        lock (gate)
+        {
+            var (page, x, y) = FindRoom(width, height, mipmaps, filter);
+            var left = x + Gutter + (width - 2 * Gutter - pictureWidth) / 2;
+            var top = y + Gutter + (height - 2 * Gutter - pictureHeight) / 2;
+            return (page, new Rect(x, y, width, height), left, top);
+        }
+    }
+
+    private (Page Page, int X, int Y) FindRoom(int width, int height, bool mipmaps, FilterMode filter)
     {
         foreach (var page in pages)
-            if (page.Compatible(picture) && page.TryReserve(width, height, out var x, out var y)) return (page, x, y);
-        var fresh = new Page(picture, pageWidth, pageHeight, shelfHeight, $"{Name} {pages.Count + 1}");
+            if (page.Compatible(mipmaps, filter) && page.TryReserve(width, height, out var x, out var y)) return (page, x, y);
+        var fresh = new Page(mipmaps, filter, pageWidth, pageHeight, shelfHeight, $"{Name} {pages.Count + 1}");
         pages.Add(fresh);
         if (!fresh.TryReserve(width, height, out var fx, out var fy)) throw new InvalidOperationException("a picture smaller than a page found no room on a fresh page");
         return (fresh, fx, fy);
@@ -103,18 +156,18 @@ public sealed class SpriteSheet
         /// <summary>A picture that keeps its own texture.</summary>
         public Page(Texture2D alone) => Texture = alone;
 
-        public Page(Texture2D first, int width, int height, int shelfHeight, string name)
+        public Page(bool mipmaps, FilterMode filter, int width, int height, int shelfHeight, string name)
         {
             this.width = width;
             this.height = height;
             this.shelfHeight = shelfHeight;
-            Texture = new Texture2D(width, height, name) { Mipmaps = first.Mipmaps, Filter = first.Filter };
+            Texture = new Texture2D(width, height, name) { Mipmaps = mipmaps, Filter = filter };
         }
 
         public Texture2D Texture { get; }
 
         /// <summary>Pictures share a page only when they are sampled alike.</summary>
-        public bool Compatible(Texture2D picture) => width > 0 && picture.Mipmaps == Texture.Mipmaps && picture.Filter == Texture.Filter;
+        public bool Compatible(bool mipmaps, FilterMode filter) => width > 0 && mipmaps == Texture.Mipmaps && filter == Texture.Filter;
 
         public bool TryReserve(int cellWidth, int cellHeight, out int x, out int y)
         {
@@ -149,19 +202,19 @@ public sealed class SpriteSheet
         }
 
         /// <summary>Copies the picture to (left, top) and repeats its edge texels out to the block's edges.</summary>
-        public void Draw(Texture2D picture, Rect block, int left, int top)
+        public void Draw(ReadOnlySpan<Color32> picture, int pictureWidth, int pictureHeight, Rect block, int left, int top)
         {
             var target = Texture;
             var pixels = target.Pixels;
             int bx0 = (int)block.X, by0 = (int)block.Y, bx1 = (int)block.XMax, by1 = (int)block.YMax;
             for (var y = by0; y < by1; y++)
             {
-                var sy = Math.Clamp(y - top, 0, picture.Height - 1);
-                var source = picture.Pixels.AsSpan(sy * picture.Width, picture.Width);
+                var sy = Math.Clamp(y - top, 0, pictureHeight - 1);
+                var source = picture.Slice(sy * pictureWidth, pictureWidth);
                 var row = pixels.AsSpan(y * target.Width, target.Width);
-                for (var x = bx0; x < left; x++) row[x] = source[0];
+                row[bx0..left].Fill(source[0]);
                 source.CopyTo(row[left..]);
-                for (var x = left + picture.Width; x < bx1; x++) row[x] = source[^1];
+                row[(left + pictureWidth)..bx1].Fill(source[^1]);
             }
             target.Apply();
         }

@@ -84,4 +84,32 @@ public sealed class SpriteSheetTests
         Assert.Equal(270f - 32f, xs.Min(), 2);
         Assert.Equal(270f + 32f, xs.Max(), 2);
     }
+
+    private sealed class CountingPicture(int width, int height) : ISheetPicture, IDisposable
+    {
+        public int Width => width;
+        public int Height => height;
+        public int Disposals { get; private set; }
+        public void WritePixels(Span<Color32> pixels) => Numbered(width, height).Pixels.CopyTo(pixels);
+        public void Dispose() => Disposals++;
+    }
+
+    [Theory]
+    [InlineData(50, 30, true)]
+    [InlineData(600, 30, false)] // larger than a page: written into a texture of its own
+    public void A_painted_picture_is_written_onto_the_page_once_and_disposed_of(int width, int height, bool onThePage)
+    {
+        var sheet = new SpriteSheet("test", 256, 256);
+        var picture = new CountingPicture(width, height);
+        var paints = 0;
+        var sprite = sheet.Add(() => { paints++; return picture; }, mipmaps: true, name: "counted");
+        Assert.False(sprite.IsPainted);
+
+        Assert.Equal(Numbered(width, height).Pixels, sprite.CopyPixels());
+        _ = sprite.Texture;
+        Assert.Equal(1, paints);
+        Assert.Equal(1, picture.Disposals);
+        Assert.Equal(onThePage ? 1 : 0, sheet.PageCount);
+        Assert.True(sprite.Texture.Mipmaps);
+    }
 }

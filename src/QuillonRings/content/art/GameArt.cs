@@ -19,13 +19,14 @@ public static class GameArt
     private static readonly object Gate = new();
 
     /// <summary>
-    /// What the board draws every frame (ring shadows, slots, glows, the clock, the pause button's disc)
-    /// shares one page, so a board of many pictures draws in a few batches. Effects that come and go,
-    /// icons, full-view backdrops and the stretched panels and bars keep textures of their own: a page
-    /// is uploaded whole wherever one of its pictures shows. Its rows are as tall as its tallest
-    /// pictures (the 340-texel glows), and two of them hold all fourteen.
+    /// What the board draws every frame (ring shadows, slots, the clock, the pause button's disc) shares
+    /// one page, so a board of many pictures draws in a few batches. Effects that come and go (the large
+    /// glows among them), icons, full-view backdrops and the stretched panels and bars keep textures of
+    /// their own: a page is uploaded whole wherever one of its pictures shows, so it holds only what is
+    /// drawn together. Its rows are as tall as its tallest pictures (the 300-texel slots), and two of
+    /// them hold all twelve.
     /// </summary>
-    private static readonly SpriteSheet Board = new("board art", 2048, 768, shelfHeight: 368);
+    private static readonly SpriteSheet Board = new("board art", 2048, 640, shelfHeight: 320);
 
     /// <summary>
     /// Each ring style's six pictures (rings and lights, 304-texel regions) on a page of their own: a game
@@ -158,8 +159,8 @@ public static class GameArt
     private static Sprite Create(Picture which) => which switch
     {
         Picture.SlotBase => Make(() => BoardPainter.SlotBase(), "slot_base", sheet: Board),
-        Picture.SlotGlow => Make(() => BoardPainter.SlotGlow(), "slot_glow", sheet: Board),
-        Picture.PickerGlow => Make(() => BoardPainter.PickerGlow(), "picker_glow", sheet: Board),
+        Picture.SlotGlow => Make(() => BoardPainter.SlotGlow(), "slot_glow"),
+        Picture.PickerGlow => Make(() => BoardPainter.PickerGlow(), "picker_glow"),
         Picture.StorageSlot => Make(() => BoardPainter.StorageSlot(), "storage_slot", sheet: Board),
         Picture.BlackHole => Make(() => BoardPainter.BlackHole(), "black_hole"),
         Picture.Bomb => Make(() => BoardPainter.Bomb(), "bomb", pivot: new Vector2(94f / 200f, 1f - 116f / 200f)),
@@ -200,14 +201,13 @@ public static class GameArt
     private static Sprite Make(Func<ArtCanvas> paint, string name, Vector2? pivot = null, bool mipmaps = true, Vector4 border = default,
         SpriteSheet? sheet = null)
     {
-        Texture2D Paint()
+        // A sheet's picture is written straight onto its page; the canvas is disposed of there.
+        if (sheet is not null) return sheet.Add(paint, mipmaps, pivot: pivot, pixelsPerUnit: PixelsPerUnit, border: border, name: name);
+        return new Sprite(() =>
         {
             using var canvas = paint();
             return canvas.ToTexture(name, mipmaps);
-        }
-        return sheet is null
-            ? new Sprite(Paint, pivot: pivot, pixelsPerUnit: PixelsPerUnit, border: border, name: name)
-            : sheet.Add(Paint, pivot: pivot, pixelsPerUnit: PixelsPerUnit, border: border, name: name);
+        }, pivot: pivot, pixelsPerUnit: PixelsPerUnit, border: border, name: name);
     }
 
     /// <summary>Returns the cached sprite in <paramref name="slot"/>, making it once under a lock when it is missing.</summary>

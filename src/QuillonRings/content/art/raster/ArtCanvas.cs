@@ -9,7 +9,7 @@ using Quillon.Platform;
 /// Pixel (x, y) covers [x, x+1) x [y, y+1), y growing downwards like the texture's rows; a shape edge is
 /// anti-aliased over one pixel from its exact distance, so edges stay crisp at the texture's resolution.
 /// </summary>
-public sealed class ArtCanvas : IDisposable
+public sealed class ArtCanvas : IDisposable, ISheetPicture
 {
     private const int ParallelArea = 32 * 1024;
 
@@ -201,11 +201,20 @@ public sealed class ArtCanvas : IDisposable
     /// The straight-alpha texture of this canvas. Fully transparent pixels take the colour of their nearest
     /// painted neighbour, so bilinear filtering and mipmaps never pull a dark fringe into an edge.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Texture2D ToTexture(string name, bool mipmaps = true)
     {
         var texture = new Texture2D(Width, Height, name) { Mipmaps = mipmaps, Filter = mipmaps ? FilterMode.Trilinear : FilterMode.Bilinear };
+        WritePixels(texture.Pixels);
+        texture.Apply();
+        return texture;
+    }
+
+    /// <summary>The straight-alpha pixels of <see cref="ToTexture"/>, written row by row (top first) into <paramref name="pixels"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void WritePixels(Span<Color32> pixels)
+    {
         int count = Width * Height;
+        if (pixels.Length < count) throw new ArgumentException("too few pixels for the canvas", nameof(pixels));
         var straight = FloatBuffers.Rent(count * 3);
         var known = FlagBuffers.Rent(count);
         Array.Clear(straight, 0, count * 3);
@@ -223,15 +232,12 @@ public sealed class ArtCanvas : IDisposable
             }
         }
         Bleed(straight, known);
-        var pixels = texture.Pixels;
-        for (int i = 0; i < pixels.Length; i++)
+        for (int i = 0; i < count; i++)
         {
             pixels[i] = new Color32(ToByte(straight[i * 3]), ToByte(straight[i * 3 + 1]), ToByte(straight[i * 3 + 2]), ToByte(px[i * 4 + 3]));
         }
         FloatBuffers.Return(straight);
         FlagBuffers.Return(known);
-        texture.Apply();
-        return texture;
     }
 
     /// <summary>
