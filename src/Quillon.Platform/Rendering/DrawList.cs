@@ -32,7 +32,7 @@ public struct DrawBatch
 /// The engine fills it after the frame's updates; the backend only draws it. Its arrays are kept from
 /// frame to frame, so a steady frame allocates nothing.
 /// </summary>
-public sealed class DrawList
+public sealed partial class DrawList
 {
     // Empty until the first frame is drawn: a headless engine (a simulated match, a replay check) never
     // draws, and 4,096 vertices up front were a large-object allocation for every one of them.

@@ -60,6 +60,7 @@ public sealed class RenderSystem : EngineSystem
         if (!IsCollecting) return;
         Collect();
         AfterCollect?.Invoke(drawList);
+        drawList.CullHidden();
         drawList.MergeBatches();
     }
 

@@ -63,4 +63,43 @@ public sealed class Texture2D : Asset
             return prepared is { } p && p.Version == Version ? p.Levels : null;
         }
     }
+
+    /// <summary>Pictures larger than this are never asked whether they are opaque: the table would cost more than it saves.</summary>
+    internal const int OpacityTableLimit = 1 << 20;
+
+    private int[]? translucentCounts;
+    private int translucentVersion = -1;
+
+    /// <summary>
+    /// Whether every texel of the rectangle (texels, origin top-left; clamped to the picture) is fully
+    /// opaque. A table of counts made once for each version of the pixels answers any rectangle at once.
+    /// </summary>
+    internal bool IsOpaque(int x0, int y0, int x1, int y1)
+    {
+        x0 = Math.Clamp(x0, 0, Width);
+        x1 = Math.Clamp(x1, 0, Width);
+        y0 = Math.Clamp(y0, 0, Height);
+        y1 = Math.Clamp(y1, 0, Height);
+        if (x1 <= x0 || y1 <= y0 || Width * Height > OpacityTableLimit) return false;
+        if (translucentCounts is null || translucentVersion != Version)
+        {
+            // counts[(y + 1) * (Width + 1) + x + 1]: texels above and left of (x, y), itself included, that are not opaque.
+            var stride = Width + 1;
+            var counts = translucentCounts ?? new int[stride * (Height + 1)];
+            for (var y = 0; y < Height; y++)
+            {
+                var row = 0;
+                for (var x = 0; x < Width; x++)
+                {
+                    if (Pixels[y * Width + x].A != 255) row++;
+                    counts[(y + 1) * stride + x + 1] = counts[y * stride + x + 1] + row;
+                }
+            }
+            translucentCounts = counts;
+            translucentVersion = Version;
+        }
+        var s = Width + 1;
+        var t = translucentCounts;
+        return t[y1 * s + x1] - t[y0 * s + x1] - t[y1 * s + x0] + t[y0 * s + x0] == 0;
+    }
 }
