@@ -19,14 +19,22 @@ public static class GameArt
     private static readonly object Gate = new();
 
     /// <summary>
-    /// What the board draws every frame (ring shadows, slots, the clock, the pause button's disc) shares
-    /// one page, so a board of many pictures draws in a few batches. Effects that come and go (the large
-    /// glows among them), icons, full-view backdrops and the stretched panels and bars keep textures of
-    /// their own: a page is uploaded whole wherever one of its pictures shows, so it holds only what is
-    /// drawn together. Its rows are as tall as its tallest pictures (the 300-texel slots), and two of
-    /// them hold all twelve.
+    /// What the board draws every frame (ring shadows, the storage slot, the clock, the score icon) shares
+    /// one page, so a board of many pictures draws in a few batches. A page is uploaded whole wherever
+    /// one of its pictures shows, so it holds only what is drawn together: the round button, which the
+    /// menu shows too, keeps a texture of its own (the first screen then uploads no board page), as do
+    /// effects that come and go (the large glows among them), icons, the full-view backdrops and the
+    /// stretched panels and bars. Its one row is as tall as its tallest picture (the 300-texel storage
+    /// slot) and as long as all nine side by side.
     /// </summary>
-    private static readonly SpriteSheet Board = new("board art", 2048, 640, shelfHeight: 320);
+    private static readonly SpriteSheet Board = new("board art", 2560, 320, shelfHeight: 320);
+
+    /// <summary>
+    /// The slots' disc and the sparkles that drift over it, on a small page of their own: drawn in turn
+    /// and overlapping, they join into one batch only from one texture, and the menu and the store show
+    /// the disc without the board's page.
+    /// </summary>
+    private static readonly SpriteSheet Slots = new("slots", 400, 320, shelfHeight: 320);
 
     /// <summary>
     /// Each ring style's six pictures (rings and lights, 304-texel regions) on a page of their own: a game
@@ -158,7 +166,7 @@ public static class GameArt
 
     private static Sprite Create(Picture which) => which switch
     {
-        Picture.SlotBase => Make(() => BoardPainter.SlotBase(), "slot_base", sheet: Board),
+        Picture.SlotBase => Make(() => BoardPainter.SlotBase(), "slot_base", sheet: Slots),
         Picture.SlotGlow => Make(() => BoardPainter.SlotGlow(), "slot_glow"),
         Picture.PickerGlow => Make(() => BoardPainter.PickerGlow(), "picker_glow"),
         Picture.StorageSlot => Make(() => BoardPainter.StorageSlot(), "storage_slot", sheet: Board),
@@ -170,7 +178,7 @@ public static class GameArt
         Picture.DropFlash => Make(() => BoardPainter.DropFlash(), "drop_flash"),
         Picture.DestroyFlash => Make(() => BoardPainter.DestroyFlash(), "destroy_flash"),
         Picture.ParticleDot => Make(() => BoardPainter.ParticleDot(), "particle_dot"),
-        Picture.Sparkle => Make(() => BoardPainter.Sparkle(), "sparkle", sheet: Board),
+        Picture.Sparkle => Make(() => BoardPainter.Sparkle(), "sparkle", sheet: Slots),
         Picture.ScoreIcon => Make(() => BoardPainter.ScoreIcon(), "score_icon", sheet: Board),
         Picture.ClockRing => Make(() => BoardPainter.Ring(200, 98, 84), "clock_ring", sheet: Board),
         Picture.ClockTrack => Make(() => BoardPainter.Ring(200, 98, 84, 0.18f), "clock_track", sheet: Board),
@@ -183,7 +191,7 @@ public static class GameArt
         Picture.WhitePixel => Make(() => BoardPainter.Solid(Color.White), "white", mipmaps: false, border: new Vector4(2)),
         Picture.Panel => Make(() => UiPainter.Panel(), "panel", border: new Vector4(56, 60, 56, 52)),
         Picture.Button => Make(() => UiPainter.Button(), "button", border: new Vector4(48, 54, 48, 46)),
-        Picture.RoundButton => Make(() => UiPainter.RoundButton(), "round_button", pivot: new Vector2(0.5f, 1f - 66f / 140f), sheet: Board),
+        Picture.RoundButton => Make(() => UiPainter.RoundButton(), "round_button", pivot: new Vector2(0.5f, 1f - 66f / 140f)),
         Picture.SliderTrack => Make(() => UiPainter.SliderTrack(), "slider_track", border: new Vector4(34, 0, 34, 0)),
         Picture.SliderFill => Make(() => UiPainter.SliderFill(), "slider_fill", border: new Vector4(32, 0, 32, 0)),
         Picture.SliderHandle => Make(() => UiPainter.Knob(80, 26), "slider_handle"),
