@@ -187,12 +187,7 @@ public sealed partial class DrawList
             vertices[v + 3] = At(corner, opposite, new Vector2(piece.XMax, piece.YMax));
             vertexCount += 4;
             if (next + 6 > mergedIndices.Length) Array.Resize(ref mergedIndices, mergedIndices.Length * 2);
-            mergedIndices[next] = v;
-            mergedIndices[next + 1] = v + 1;
-            mergedIndices[next + 2] = v + 2;
-            mergedIndices[next + 3] = v;
-            mergedIndices[next + 4] = v + 2;
-            mergedIndices[next + 5] = v + 3;
+            PutQuad(mergedIndices, next, v);
             next += 6;
         }
         return next;

@@ -90,14 +90,20 @@ public sealed partial class DrawList
         vertices[b + 2] = new DrawVertex(p2, uv2, color);
         vertices[b + 3] = new DrawVertex(p3, uv3, color);
         vertexCount += 4;
-        indices[indexCount] = b;
-        indices[indexCount + 1] = b + 1;
-        indices[indexCount + 2] = b + 2;
-        indices[indexCount + 3] = b;
-        indices[indexCount + 4] = b + 2;
-        indices[indexCount + 5] = b + 3;
+        PutQuad(indices, indexCount, b);
         indexCount += 6;
         batches[batchCount - 1].IndexCount += 6;
+    }
+
+    /// <summary>The two triangles (a, b, c) and (a, c, d) of the quad whose corners start at vertex <paramref name="first"/>, the way every quad is written.</summary>
+    private static void PutQuad(int[] into, int at, int first)
+    {
+        into[at] = first;
+        into[at + 1] = first + 1;
+        into[at + 2] = first + 2;
+        into[at + 3] = first;
+        into[at + 4] = first + 2;
+        into[at + 5] = first + 3;
     }
 
     /// <summary>Adds triangles; <paramref name="triangleIndices"/> index into <paramref name="verts"/>.</summary>
