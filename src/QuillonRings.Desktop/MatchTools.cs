@@ -30,15 +30,18 @@ public static class MatchTools
     {
         var first = line.Seed!.Value;
         var count = line.Matches ?? 1;
+        var level = line.Level ?? BotSkill.DefaultLevel;
         var allVerified = true;
-        for (var i = 0; i < count; i++)
-        {
-            var seed = unchecked(first + (ulong)i);
-            var result = AutoplayMatch.Play(seed, level: line.Level ?? BotSkill.DefaultLevel);
-            allVerified &= result.Verified;
-            output.WriteLine(line.Json ? result.ToJson() : result.ToString());
-            output.Flush();
-        }
+        // Each match (and its replay check) has engines of its own, so matches play side by side; the
+        // lines still come in seed order, each as soon as it and the ones before it are known.
+        InOrderWorkers.Run(count, line.Threads ?? InOrderWorkers.DefaultWorkers(count),
+            i => AutoplayMatch.Play(unchecked(first + (ulong)i), level: level),
+            (_, result) =>
+            {
+                allVerified &= result.Verified;
+                output.WriteLine(line.Json ? result.ToJson() : result.ToString());
+                output.Flush();
+            });
         return allVerified ? Program.ExitOk : ExitNotVerified;
     }
 
