@@ -32,10 +32,12 @@ public static class MatchTools
         var count = line.Matches ?? 1;
         var level = line.Level ?? BotSkill.DefaultLevel;
         var allVerified = true;
-        // Each match (and its replay check) has engines of its own, so matches play side by side; the
-        // lines still come in seed order, each as soon as it and the ones before it are known.
+        // Each match and each replay check has an engine of its own, so they run side by side, a check
+        // as a step of its own after its match; the lines still come in seed order, each as soon as it
+        // and the ones before it are known.
         InOrderWorkers.Run(count, line.Threads ?? InOrderWorkers.DefaultWorkers(count),
-            i => AutoplayMatch.Play(unchecked(first + (ulong)i), level: level),
+            i => AutoplayMatch.Play(unchecked(first + (ulong)i), verify: false, level: level),
+            (_, played) => AutoplayMatch.Verify(played),
             (_, result) =>
             {
                 allVerified &= result.Verified;

@@ -90,6 +90,31 @@ public sealed class InOrderWorkersTests
         Assert.InRange(Volatile.Read(ref started), 3, 3 + 4 * 2);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void A_piece_in_two_steps_hands_its_first_result_to_its_second_and_comes_out_in_order(int workers)
+    {
+        var delivered = new List<string>();
+        InOrderWorkers.Run(30, workers,
+            i => { Thread.Sleep(i % 3); return $"played {i}"; },
+            (i, played) => { Thread.Sleep((30 - i) % 4); return $"{played}, checked {i}"; },
+            (_, line) => delivered.Add(line));
+        Assert.Equal(Enumerable.Range(0, 30).Select(i => $"played {i}, checked {i}"), delivered);
+    }
+
+    [Fact]
+    public void A_second_step_that_throws_ends_the_run_after_the_results_before_it()
+    {
+        var delivered = new List<int>();
+        var thrown = Assert.Throws<InvalidDataException>(() => InOrderWorkers.Run(200, 3,
+            i => i,
+            (i, made) => made == 4 ? throw new InvalidDataException("check 4") : made * 2,
+            (_, doubled) => delivered.Add(doubled)));
+        Assert.Equal("check 4", thrown.Message);
+        Assert.Equal([0, 2, 4, 6], delivered);
+    }
+
     private static void InterlockedMax(ref int target, int value)
     {
         int seen;
