@@ -9,8 +9,15 @@ namespace Quillon.Platform;
 /// </summary>
 public sealed class VisiblePart
 {
-    private VisiblePart(Rect bounds, Vector4 corners, Vector2 holeCentre, float holeSquare, float holeDiamond)
+    /// <summary>Directions of <see cref="Outline"/>: sixteen, every 22.5 degrees from +x, turning towards +y (texel rows go down).</summary>
+    public static readonly Vector2[] OutlineDirections = Enumerable.Range(0, 16)
+        .Select(k => new Vector2(MathF.Cos(k * MathF.PI / 8), MathF.Sin(k * MathF.PI / 8))).ToArray();
+
+    private readonly float[] outline;
+
+    private VisiblePart(Rect bounds, Vector4 corners, Vector2 holeCentre, float holeSquare, float holeDiamond, float[] outline)
     {
+        this.outline = outline;
         Bounds = bounds;
         Corners = corners;
         HoleCentre = holeCentre;
@@ -38,6 +45,13 @@ public sealed class VisiblePart
 
     public bool IsEmpty => Bounds.Width <= 0 || Bounds.Height <= 0;
 
+    /// <summary>
+    /// How far the visible texels reach along each of <see cref="OutlineDirections"/> (the most of
+    /// direction · point over every visible texel's corners): the sixteen-sided outline that holds them,
+    /// close around round pictures.
+    /// </summary>
+    public ReadOnlySpan<float> Outline => outline;
+
     /// <summary>Measures the texels of <paramref name="region"/> (whole texels of <paramref name="texture"/>).</summary>
     public static VisiblePart Measure(Texture2D texture, Rect region)
     {
@@ -49,6 +63,8 @@ public sealed class VisiblePart
         int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
         // A row's first and last visible texels are its nearest to the corners.
         int topLeft = int.MaxValue, topRight = int.MaxValue, bottomRight = int.MaxValue, bottomLeft = int.MaxValue;
+        var outline = new float[OutlineDirections.Length];
+        Array.Fill(outline, float.NegativeInfinity);
         for (var y = top; y < bottom; y++)
         {
             var row = pixels.AsSpan(y * texture.Width + left, right - left);
@@ -65,12 +81,26 @@ public sealed class VisiblePart
             maxX = Math.Max(maxX, last);
             minY = Math.Min(minY, y);
             maxY = y;
+            Reach(outline, first, last, y);
         }
-        if (maxX < 0) return new VisiblePart(default, default, region.Center, 0, 0);
+        if (maxX < 0) return new VisiblePart(default, default, region.Center, 0, 0, new float[OutlineDirections.Length]);
         var bounds = Rect.MinMax(minX, minY, maxX + 1, maxY + 1);
         var corners = new Vector4(topLeft - minX - minY, topRight + maxX - minY, bottomRight + maxX + maxY, bottomLeft + maxY - minX);
         var (square, diamond) = MeasureHole(pixels, texture.Width, bounds);
-        return new VisiblePart(bounds, corners, bounds.Center, square, diamond);
+        return new VisiblePart(bounds, corners, bounds.Center, square, diamond, outline);
+    }
+
+    /// <summary>Extends the outline by a row's visible texels, of which only the first and the last can reach furthest.</summary>
+    private static void Reach(float[] outline, int first, int last, int y)
+    {
+        for (var k = 0; k < outline.Length; k++)
+        {
+            var n = OutlineDirections[k];
+            // The texel's corner furthest along n: its centre plus half a texel along each axis.
+            var x = n.X > 0 ? last : first;
+            var reach = (x + 0.5f) * n.X + (y + 0.5f) * n.Y + 0.5f * (MathF.Abs(n.X) + MathF.Abs(n.Y));
+            if (reach > outline[k]) outline[k] = reach;
+        }
     }
 
     /// <summary>

@@ -14,7 +14,7 @@ internal static class VisiblePartMesh
     /// <summary>Texels kept around a picture's visible part: what smoothing and smaller mipmap levels still blend in.</summary>
     public const float Margin = 8f;
 
-    /// <summary>The margin measured along a diagonal (x plus y).</summary>
+    /// <summary>The margin measured along a diagonal (x plus y), for the empty middle.</summary>
     private const float DiagonalMargin = Margin * 1.5f;
 
     /// <summary>Cuts smaller than this in all (texels) are not worth the extra triangles.</summary>
@@ -25,7 +25,9 @@ internal static class VisiblePartMesh
 
     // Graphics draw one at a time on a thread.
     [ThreadStatic] private static DrawVertex[]? sharedVertices;
-    private static DrawVertex[] Vertices => sharedVertices ??= new DrawVertex[16];
+    [ThreadStatic] private static int[]? sharedIndices;
+    private static DrawVertex[] Vertices => sharedVertices ??= new DrawVertex[MaxOutline + 8];
+    private static int[] Indices => sharedIndices ??= new int[(MaxOutline + 8) * 3];
 
     private static readonly int[] QuadIndices = [0, 1, 2, 0, 2, 3];
     private static readonly int[] OctagonFan = [0, 1, 2, 0, 2, 3, 0, 3, 4, 0, 4, 5, 0, 5, 6, 0, 6, 7];
@@ -67,16 +69,25 @@ internal static class VisiblePartMesh
         if (x1 <= x0 || y1 <= y0) return;
         var map = new TexelMap(rect, region, texture, flipX, flipY);
 
-        // Empty corners (a round picture's) are cut off along the diagonals, as far as keeps the margin.
-        var corners = visible.Corners;
-        var limit = MathF.Min(x1 - x0, y1 - y0) / 2;
-        var cut = new Vector4(
-            Math.Clamp(corners.X + (bounds.X - x0) + (bounds.Y - y0) - DiagonalMargin, 0, limit),
-            Math.Clamp(corners.Y + (x1 - bounds.XMax) + (bounds.Y - y0) - DiagonalMargin, 0, limit),
-            Math.Clamp(corners.Z + (x1 - bounds.XMax) + (y1 - bounds.YMax) - DiagonalMargin, 0, limit),
-            Math.Clamp(corners.W + (bounds.X - x0) + (y1 - bounds.YMax) - DiagonalMargin, 0, limit));
+        // The rectangle cut by the outline's sixteen sides (a round picture loses its empty corners), each
+        // kept the margin away from the visible texels.
+        Span<Vector2> outer = stackalloc Vector2[MaxOutline];
+        Span<Vector2> scratch = stackalloc Vector2[MaxOutline];
+        outer[0] = new Vector2(x0, y0);
+        outer[1] = new Vector2(x1, y0);
+        outer[2] = new Vector2(x1, y1);
+        outer[3] = new Vector2(x0, y1);
+        var count = 4;
+        var outline = visible.Outline;
+        for (var k = 0; k < outline.Length; k++)
+        {
+            var n = VisiblePart.OutlineDirections[k];
+            count = Clip(outer, count, scratch, n, outline[k] + MarginAlong(n));
+            scratch[..count].CopyTo(outer);
+        }
+        if (count < 3) return;
         var vertices = Vertices;
-        if (cut.X + cut.Y + cut.Z + cut.W < MinimumCut)
+        if ((x1 - x0) * (y1 - y0) - Area(outer[..count]) < MinimumCut * MinimumCut / 2)
         {
             vertices[0] = map.Vertex(context, x0, y1, color);
             vertices[1] = map.Vertex(context, x0, y0, color);
@@ -85,24 +96,126 @@ internal static class VisiblePartMesh
             context.List.AddTriangles(texture, material, vertices.AsSpan(0, 4), QuadIndices);
             return;
         }
+        for (var i = 0; i < count; i++) vertices[i] = map.Vertex(context, outer[i].X, outer[i].Y, color);
 
-        Span<Vector2> outer =
-        [
-            new(x0 + cut.X, y0), new(x1 - cut.Y, y0),
-            new(x1, y0 + cut.Y), new(x1, y1 - cut.Z),
-            new(x1 - cut.Z, y1), new(x0 + cut.W, y1),
-            new(x0, y1 - cut.W), new(x0, y0 + cut.X),
-        ];
-        for (var i = 0; i < 8; i++) vertices[i] = map.Vertex(context, outer[i].X, outer[i].Y, color);
-
+        var indices = Indices;
         Span<Vector2> inner = stackalloc Vector2[8];
-        if (EmptyMiddle(visible, inner) && Inside(inner, (x0, y0, x1, y1), cut))
+        if (EmptyMiddle(visible, inner) && Inside(inner, outer[..count]))
         {
-            for (var i = 0; i < 8; i++) vertices[8 + i] = map.Vertex(context, inner[i].X, inner[i].Y, color);
-            context.List.AddTriangles(texture, material, vertices.AsSpan(0, 16), OctagonRing);
+            for (var i = 0; i < 8; i++) vertices[count + i] = map.Vertex(context, inner[i].X, inner[i].Y, color);
+            var t = Strip(outer[..count], inner, visible.HoleCentre, indices);
+            context.List.AddTriangles(texture, material, vertices.AsSpan(0, count + 8), indices.AsSpan(0, t));
             return;
         }
-        context.List.AddTriangles(texture, material, vertices.AsSpan(0, 8), OctagonFan);
+        for (var i = 0; i < count - 2; i++)
+        {
+            indices[i * 3] = 0;
+            indices[i * 3 + 1] = i + 1;
+            indices[i * 3 + 2] = i + 2;
+        }
+        context.List.AddTriangles(texture, material, vertices.AsSpan(0, count), indices.AsSpan(0, (count - 2) * 3));
+    }
+
+    /// <summary>A rectangle cut by sixteen sides has at most twenty corners.</summary>
+    private const int MaxOutline = 20;
+
+    /// <summary>
+    /// The margin along a direction: smoothing blurs a square of texels, which reaches furthest along the
+    /// diagonals; three quarters of that there, never less than the margin along an axis.
+    /// </summary>
+    private static float MarginAlong(Vector2 n) => Margin * MathF.Max(1f, 0.75f * (MathF.Abs(n.X) + MathF.Abs(n.Y)));
+
+    /// <summary>Keeps the part of the convex polygon where direction · point is at most <paramref name="limit"/>.</summary>
+    private static int Clip(ReadOnlySpan<Vector2> polygon, int count, Span<Vector2> into, Vector2 n, float limit)
+    {
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var current = polygon[i];
+            var previous = polygon[(i + count - 1) % count];
+            var dc = Vector2.Dot(current, n) - limit;
+            var dp = Vector2.Dot(previous, n) - limit;
+            if ((dc > 0) != (dp > 0) && kept < into.Length) into[kept++] = Vector2.Lerp(previous, current, dp / (dp - dc));
+            if (dc <= 0 && kept < into.Length) into[kept++] = current;
+        }
+        return kept;
+    }
+
+    private static float Area(ReadOnlySpan<Vector2> polygon)
+    {
+        var twice = 0f;
+        for (var i = 0; i < polygon.Length; i++)
+        {
+            var p = polygon[i];
+            var q = polygon[(i + 1) % polygon.Length];
+            twice += p.X * q.Y - q.X * p.Y;
+        }
+        return MathF.Abs(twice) / 2;
+    }
+
+    /// <summary>
+    /// Triangles between the outer polygon and the inner octagon, both in the same turning order around
+    /// the centre: walking round both by angle, each step joins the next corner of whichever comes first.
+    /// </summary>
+    private static int Strip(ReadOnlySpan<Vector2> outer, ReadOnlySpan<Vector2> inner, Vector2 centre, int[] indices)
+    {
+        var n = outer.Length;
+        var m = inner.Length;
+        var o = FirstByAngle(outer, centre);
+        var i = FirstByAngle(inner, centre);
+        Span<float> outerTurn = stackalloc float[n + 1];
+        Span<float> innerTurn = stackalloc float[m + 1];
+        Unwrap(outer, o, centre, outerTurn);
+        Unwrap(inner, i, centre, innerTurn);
+        var t = 0;
+        int so = 0, si = 0;
+        while (so < n || si < m)
+        {
+            var nextOuter = so < n ? outerTurn[so + 1] : float.MaxValue;
+            var nextInner = si < m ? innerTurn[si + 1] : float.MaxValue;
+            indices[t++] = (o + so) % n;
+            if (nextOuter <= nextInner)
+            {
+                indices[t++] = (o + so + 1) % n;
+                indices[t++] = n + (i + si) % m;
+                so++;
+            }
+            else
+            {
+                indices[t++] = n + (i + si + 1) % m;
+                indices[t++] = n + (i + si) % m;
+                si++;
+            }
+        }
+        return t;
+    }
+
+    /// <summary>The angles of the corners from <paramref name="start"/> on, each at least the one before, and the start again a full turn on.</summary>
+    private static void Unwrap(ReadOnlySpan<Vector2> polygon, int start, Vector2 centre, Span<float> turns)
+    {
+        var count = polygon.Length;
+        turns[0] = Angle(polygon[start] - centre);
+        for (var k = 1; k < count; k++)
+        {
+            var a = Angle(polygon[(start + k) % count] - centre);
+            while (a < turns[k - 1]) a += MathF.Tau;
+            turns[k] = a;
+        }
+        turns[count] = turns[0] + MathF.Tau;
+    }
+
+    private static float Angle(Vector2 d)
+    {
+        var a = MathF.Atan2(d.Y, d.X);
+        return a < 0 ? a + MathF.Tau : a;
+    }
+
+    private static int FirstByAngle(ReadOnlySpan<Vector2> polygon, Vector2 centre)
+    {
+        var best = 0;
+        for (var k = 1; k < polygon.Length; k++)
+            if (Angle(polygon[k] - centre) < Angle(polygon[best] - centre)) best = k;
+        return best;
     }
 
     /// <summary>
@@ -128,20 +241,26 @@ internal static class VisiblePartMesh
         return true;
     }
 
-    /// <summary>Whether every inner corner lies inside the outer octagon, so the quads between them never fold over.</summary>
-    private static bool Inside(ReadOnlySpan<Vector2> inner, (float X0, float Y0, float X1, float Y1) r, Vector4 cut)
+    /// <summary>Whether every inner corner lies inside the outer polygon (a texel clear of its sides), so no triangle between them folds over.</summary>
+    private static bool Inside(ReadOnlySpan<Vector2> inner, ReadOnlySpan<Vector2> outer)
     {
         const float room = 1f;
+        var turn = 0f;
+        for (var k = 0; k < outer.Length; k++) turn += Cross(outer[(k + 1) % outer.Length] - outer[k], outer[(k + 2) % outer.Length] - outer[(k + 1) % outer.Length]);
+        var sign = MathF.Sign(turn);
         foreach (var p in inner)
-        {
-            if (p.X < r.X0 + room || p.X > r.X1 - room || p.Y < r.Y0 + room || p.Y > r.Y1 - room) return false;
-            if (p.X - r.X0 + (p.Y - r.Y0) < cut.X + room) return false;
-            if (r.X1 - p.X + (p.Y - r.Y0) < cut.Y + room) return false;
-            if (r.X1 - p.X + (r.Y1 - p.Y) < cut.Z + room) return false;
-            if (p.X - r.X0 + (r.Y1 - p.Y) < cut.W + room) return false;
-        }
+            for (var k = 0; k < outer.Length; k++)
+            {
+                var a = outer[k];
+                var edge = outer[(k + 1) % outer.Length] - a;
+                var length = edge.Length();
+                if (length < 1e-4f) continue;
+                if (sign * Cross(edge, p - a) / length < room) return false;
+            }
         return true;
     }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
     /// <summary>From a texel position of the picture (origin top-left, y down) to a vertex of the local rectangle (y up).</summary>
     private readonly struct TexelMap(Rect rect, Rect region, Texture2D texture, bool flipX, bool flipY)

@@ -151,6 +151,15 @@ public sealed class ImageTests
             Assert.Equal(expected.X, vertex.Position.X, 2);
             Assert.Equal(expected.Y, vertex.Position.Y, 2);
         }
+        // No place is drawn twice: a soft picture drawn over itself would darken there.
+        for (var y = 400f; y < 560; y += 1.37f)
+            for (var x = 190f; x < 350; x += 1.61f)
+            {
+                var times = 0;
+                for (var i = 0; i < ix.Length; i += 3)
+                    if (Inside(v[ix[i]].Position, v[ix[i + 1]].Position, v[ix[i + 2]].Position, new Vector2(x, y))) times++;
+                Assert.True(times <= 1, $"{x}, {y} is drawn {times} times");
+            }
         var middle = texture.GetPixel(64, 64).A == 0 ? Place(64, 64) : Place(54, 70);
         Assert.Equal(!middleCut, Drawn(middle));
         Assert.True(Area(ui.DrawList) < 128f * 128f * (middleCut ? 0.85f : 0.95f), $"{Area(ui.DrawList)} pixels drawn");
