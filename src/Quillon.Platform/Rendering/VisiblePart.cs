@@ -45,6 +45,9 @@ public sealed class VisiblePart
 
     public bool IsEmpty => Bounds.Width <= 0 || Bounds.Height <= 0;
 
+    /// <summary>What a drawing made of this measure (its triangles in texels), kept with it: it is the same every frame.</summary>
+    internal object? Mesh { get; set; }
+
     /// <summary>
     /// How far the visible texels reach along each of <see cref="OutlineDirections"/> (the most of
     /// direction · point over every visible texel's corners): the sixteen-sided outline that holds them,

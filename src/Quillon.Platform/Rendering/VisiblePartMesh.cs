@@ -5,9 +5,9 @@ namespace Quillon.Platform;
 /// <summary>
 /// Draws a sprite only over its visible part (<see cref="Sprite.Visible"/>): a software rasteriser pays
 /// for every pixel a triangle covers, even where the picture is fully transparent. The quad shrinks to
-/// the visible texels, round pictures lose their empty corners along the diagonals, and rings their empty
-/// middle. A margin of texels is kept everywhere, for the smoothing and smaller mipmap levels that blend
-/// texels near an edge into their neighbours.
+/// a sixteen-sided outline of the visible texels (round pictures lose their empty corners), and rings
+/// lose their empty middle. A margin of texels is kept everywhere, for the smoothing and smaller mipmap
+/// levels that blend texels near an edge into their neighbours. The cut is worked out once a picture.
 /// </summary>
 internal static class VisiblePartMesh
 {
@@ -25,31 +25,9 @@ internal static class VisiblePartMesh
 
     // Graphics draw one at a time on a thread.
     [ThreadStatic] private static DrawVertex[]? sharedVertices;
-    [ThreadStatic] private static int[]? sharedIndices;
     private static DrawVertex[] Vertices => sharedVertices ??= new DrawVertex[MaxOutline + 8];
-    private static int[] Indices => sharedIndices ??= new int[(MaxOutline + 8) * 3];
 
     private static readonly int[] QuadIndices = [0, 1, 2, 0, 2, 3];
-    private static readonly int[] OctagonFan = [0, 1, 2, 0, 2, 3, 0, 3, 4, 0, 4, 5, 0, 5, 6, 0, 6, 7];
-
-    /// <summary>Outer corner i, outer i + 1, inner i + 1, inner i: the eight quads between two octagons (outer 0-7, inner 8-15).</summary>
-    private static readonly int[] OctagonRing = BuildOctagonRing();
-
-    private static int[] BuildOctagonRing()
-    {
-        var indices = new int[48];
-        for (var i = 0; i < 8; i++)
-        {
-            var next = (i + 1) % 8;
-            indices.AsSpan(i * 6, 6).SetValues(i, next, 8 + next, i, 8 + next, 8 + i);
-        }
-        return indices;
-    }
-
-    private static void SetValues(this Span<int> span, int a, int b, int c, int d, int e, int f)
-    {
-        span[0] = a; span[1] = b; span[2] = c; span[3] = d; span[4] = e; span[5] = f;
-    }
 
     /// <summary>
     /// Adds <paramref name="sprite"/> drawn over the local rectangle <paramref name="rect"/> (its whole region
@@ -61,13 +39,26 @@ internal static class VisiblePartMesh
         var region = sprite.Region;
         var visible = sprite.Visible;
         if (visible.IsEmpty || region.Width <= 0 || region.Height <= 0) return;
+        // The cut depends on the picture alone: it is worked out once and only placed each frame.
+        if (visible.Mesh is not TexelMesh mesh) visible.Mesh = mesh = Build(visible, region);
+        if (mesh.Points.Length == 0) return;
+        var map = new TexelMap(rect, region, texture, flipX, flipY);
+        var vertices = Vertices;
+        for (var i = 0; i < mesh.Points.Length; i++) vertices[i] = map.Vertex(context, mesh.Points[i].X, mesh.Points[i].Y, color);
+        context.List.AddTriangles(texture, material, vertices.AsSpan(0, mesh.Points.Length), mesh.Indices);
+    }
+
+    /// <summary>A picture's cut in texels of its texture: corners and the triangles between them.</summary>
+    private sealed record TexelMesh(Vector2[] Points, int[] Indices);
+
+    private static TexelMesh Build(VisiblePart visible, Rect region)
+    {
         var bounds = visible.Bounds;
         var x0 = MathF.Max(region.X, bounds.X - Margin);
         var y0 = MathF.Max(region.Y, bounds.Y - Margin);
         var x1 = MathF.Min(region.XMax, bounds.XMax + Margin);
         var y1 = MathF.Min(region.YMax, bounds.YMax + Margin);
-        if (x1 <= x0 || y1 <= y0) return;
-        var map = new TexelMap(rect, region, texture, flipX, flipY);
+        if (x1 <= x0 || y1 <= y0) return new TexelMesh([], []);
 
         // The rectangle cut by the outline's sixteen sides (a round picture loses its empty corners), each
         // kept the margin away from the visible texels.
@@ -85,35 +76,25 @@ internal static class VisiblePartMesh
             count = Clip(outer, count, scratch, n, outline[k] + MarginAlong(n));
             scratch[..count].CopyTo(outer);
         }
-        if (count < 3) return;
-        var vertices = Vertices;
+        if (count < 3) return new TexelMesh([], []);
         if ((x1 - x0) * (y1 - y0) - Area(outer[..count]) < MinimumCut * MinimumCut / 2)
-        {
-            vertices[0] = map.Vertex(context, x0, y1, color);
-            vertices[1] = map.Vertex(context, x0, y0, color);
-            vertices[2] = map.Vertex(context, x1, y0, color);
-            vertices[3] = map.Vertex(context, x1, y1, color);
-            context.List.AddTriangles(texture, material, vertices.AsSpan(0, 4), QuadIndices);
-            return;
-        }
-        for (var i = 0; i < count; i++) vertices[i] = map.Vertex(context, outer[i].X, outer[i].Y, color);
+            return new TexelMesh([new(x0, y1), new(x0, y0), new(x1, y0), new(x1, y1)], QuadIndices);
 
-        var indices = Indices;
         Span<Vector2> inner = stackalloc Vector2[8];
         if (EmptyMiddle(visible, inner) && Inside(inner, outer[..count]))
         {
-            for (var i = 0; i < 8; i++) vertices[count + i] = map.Vertex(context, inner[i].X, inner[i].Y, color);
+            var indices = new int[(count + 8) * 3];
             var t = Strip(outer[..count], inner, visible.HoleCentre, indices);
-            context.List.AddTriangles(texture, material, vertices.AsSpan(0, count + 8), indices.AsSpan(0, t));
-            return;
+            return new TexelMesh([.. outer[..count], .. inner], indices[..t]);
         }
+        var fan = new int[(count - 2) * 3];
         for (var i = 0; i < count - 2; i++)
         {
-            indices[i * 3] = 0;
-            indices[i * 3 + 1] = i + 1;
-            indices[i * 3 + 2] = i + 2;
+            fan[i * 3] = 0;
+            fan[i * 3 + 1] = i + 1;
+            fan[i * 3 + 2] = i + 2;
         }
-        context.List.AddTriangles(texture, material, vertices.AsSpan(0, count), indices.AsSpan(0, (count - 2) * 3));
+        return new TexelMesh(outer[..count].ToArray(), fan);
     }
 
     /// <summary>A rectangle cut by sixteen sides has at most twenty corners.</summary>
