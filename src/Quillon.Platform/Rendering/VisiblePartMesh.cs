@@ -14,18 +14,14 @@ internal static class VisiblePartMesh
     /// <summary>Texels kept around a picture's visible part: what smoothing and smaller mipmap levels still blend in.</summary>
     public const float Margin = 8f;
 
-    /// <summary>The margin measured along a diagonal (x plus y), for the empty middle.</summary>
-    private const float DiagonalMargin = Margin * 1.5f;
-
     /// <summary>Cuts smaller than this in all (texels) are not worth the extra triangles.</summary>
     private const float MinimumCut = 16f;
 
-    /// <summary>An empty middle narrower than this (texels from the centre, margin taken off) is not worth the extra triangles.</summary>
+    /// <summary>A middle square narrower than this (half its side, texels) is not worth the extra triangles.</summary>
     private const float MinimumHole = 12f;
 
     // Graphics draw one at a time on a thread.
     [ThreadStatic] private static DrawVertex[]? sharedVertices;
-    private static DrawVertex[] Vertices => sharedVertices ??= new DrawVertex[MaxOutline + 8];
 
     private static readonly int[] QuadIndices = [0, 1, 2, 0, 2, 3];
 
@@ -43,7 +39,8 @@ internal static class VisiblePartMesh
         if (visible.Mesh is not TexelMesh mesh) visible.Mesh = mesh = Build(visible, region);
         if (mesh.Points.Length == 0) return;
         var map = new TexelMap(rect, region, texture, flipX, flipY);
-        var vertices = Vertices;
+        if (sharedVertices is null || sharedVertices.Length < mesh.Points.Length) sharedVertices = new DrawVertex[Math.Max(mesh.Points.Length, 64)];
+        var vertices = sharedVertices;
         for (var i = 0; i < mesh.Points.Length; i++) vertices[i] = map.Vertex(context, mesh.Points[i].X, mesh.Points[i].Y, color);
         context.List.AddTriangles(texture, material, vertices.AsSpan(0, mesh.Points.Length), mesh.Indices);
     }
@@ -80,21 +77,79 @@ internal static class VisiblePartMesh
         if ((x1 - x0) * (y1 - y0) - Area(outer[..count]) < MinimumCut * MinimumCut / 2)
             return new TexelMesh([new(x0, y1), new(x0, y0), new(x1, y0), new(x1, y1)], QuadIndices);
 
-        Span<Vector2> inner = stackalloc Vector2[8];
-        if (EmptyMiddle(visible, inner) && Inside(inner, outer[..count]))
+        return Pieces(outer[..count], visible);
+    }
+
+    /// <summary>
+    /// The outline drawn as a square around the middle (left out when the middle is empty) and the four
+    /// pieces around it, each a short fan. A software rasteriser pays for long thin triangles, and with
+    /// multisampling shades the pixels along every inner edge once for each side: one fan over the whole
+    /// outline, all of its triangles meeting in one corner, cost more than the clear pixels it left out.
+    /// </summary>
+    private static TexelMesh Pieces(ReadOnlySpan<Vector2> outline, VisiblePart visible)
+    {
+        var centre = visible.HoleCentre;
+        // Every visible texel stays the margin away from the square, along an axis at least.
+        var hole = visible.HoleSquare - Margin;
+        var middleIsEmpty = hole >= MinimumHole;
+        var inscribed = InscribedHalf(outline, centre) - 1;
+        var half = middleIsEmpty ? MathF.Min(hole, inscribed) : inscribed;
+        if (half < MinimumHole) half = 0;
+        middleIsEmpty &= half > 0;
+        var points = new List<Vector2>(MaxOutline * 2);
+        var indices = new List<int>(MaxOutline * 6);
+        if (half <= 0)
         {
-            var indices = new int[(count + 8) * 3];
-            var t = Strip(outer[..count], inner, visible.HoleCentre, indices);
-            return new TexelMesh([.. outer[..count], .. inner], indices[..t]);
+            AddFan(outline, points, indices);
+            return new TexelMesh(points.ToArray(), indices.ToArray());
         }
-        var fan = new int[(count - 2) * 3];
-        for (var i = 0; i < count - 2; i++)
+        float left = centre.X - half, right = centre.X + half, top = centre.Y - half, bottom = centre.Y + half;
+        Span<Vector2> a = stackalloc Vector2[MaxOutline + 4];
+        Span<Vector2> b = stackalloc Vector2[MaxOutline + 4];
+        var n = Clip(outline, outline.Length, a, Vector2.UnitY, top);
+        AddFan(a[..n], points, indices);
+        n = Clip(outline, outline.Length, a, -Vector2.UnitY, -bottom);
+        AddFan(a[..n], points, indices);
+        n = Clip(outline, outline.Length, a, -Vector2.UnitY, -top);
+        var band = Clip(a, n, b, Vector2.UnitY, bottom);
+        n = Clip(b, band, a, Vector2.UnitX, left);
+        AddFan(a[..n], points, indices);
+        n = Clip(b, band, a, -Vector2.UnitX, -right);
+        AddFan(a[..n], points, indices);
+        if (!middleIsEmpty) AddFan([new(left, top), new(right, top), new(right, bottom), new(left, bottom)], points, indices);
+        return new TexelMesh(points.ToArray(), indices.ToArray());
+    }
+
+    private static void AddFan(ReadOnlySpan<Vector2> polygon, List<Vector2> points, List<int> indices)
+    {
+        if (polygon.Length < 3 || Area(polygon) < 0.5f) return;
+        var first = points.Count;
+        foreach (var p in polygon) points.Add(p);
+        for (var i = 1; i + 1 < polygon.Length; i++)
         {
-            fan[i * 3] = 0;
-            fan[i * 3 + 1] = i + 1;
-            fan[i * 3 + 2] = i + 2;
+            indices.Add(first);
+            indices.Add(first + i);
+            indices.Add(first + i + 1);
         }
-        return new TexelMesh(outer[..count].ToArray(), fan);
+    }
+
+    /// <summary>Half the side of the largest upright square around <paramref name="centre"/> inside the convex outline.</summary>
+    private static float InscribedHalf(ReadOnlySpan<Vector2> outline, Vector2 centre)
+    {
+        var turn = 0f;
+        for (var k = 0; k < outline.Length; k++) turn += Cross(outline[k], outline[(k + 1) % outline.Length]);
+        var half = float.MaxValue;
+        for (var k = 0; k < outline.Length; k++)
+        {
+            var a = outline[k];
+            var edge = outline[(k + 1) % outline.Length] - a;
+            if (edge.LengthSquared() < 1e-8f) continue;
+            // The side's outward normal, whichever way the outline turns.
+            var normal = Vector2.Normalize(turn > 0 ? new Vector2(edge.Y, -edge.X) : new Vector2(-edge.Y, edge.X));
+            var room = Vector2.Dot(normal, a - centre);
+            half = MathF.Min(half, room / (MathF.Abs(normal.X) + MathF.Abs(normal.Y)));
+        }
+        return half == float.MaxValue ? 0 : half;
     }
 
     /// <summary>A rectangle cut by sixteen sides has at most twenty corners.</summary>
@@ -132,113 +187,6 @@ internal static class VisiblePartMesh
             twice += p.X * q.Y - q.X * p.Y;
         }
         return MathF.Abs(twice) / 2;
-    }
-
-    /// <summary>
-    /// Triangles between the outer polygon and the inner octagon, both in the same turning order around
-    /// the centre: walking round both by angle, each step joins the next corner of whichever comes first.
-    /// </summary>
-    private static int Strip(ReadOnlySpan<Vector2> outer, ReadOnlySpan<Vector2> inner, Vector2 centre, int[] indices)
-    {
-        var n = outer.Length;
-        var m = inner.Length;
-        var o = FirstByAngle(outer, centre);
-        var i = FirstByAngle(inner, centre);
-        Span<float> outerTurn = stackalloc float[n + 1];
-        Span<float> innerTurn = stackalloc float[m + 1];
-        Unwrap(outer, o, centre, outerTurn);
-        Unwrap(inner, i, centre, innerTurn);
-        var t = 0;
-        int so = 0, si = 0;
-        while (so < n || si < m)
-        {
-            var nextOuter = so < n ? outerTurn[so + 1] : float.MaxValue;
-            var nextInner = si < m ? innerTurn[si + 1] : float.MaxValue;
-            indices[t++] = (o + so) % n;
-            if (nextOuter <= nextInner)
-            {
-                indices[t++] = (o + so + 1) % n;
-                indices[t++] = n + (i + si) % m;
-                so++;
-            }
-            else
-            {
-                indices[t++] = n + (i + si + 1) % m;
-                indices[t++] = n + (i + si) % m;
-                si++;
-            }
-        }
-        return t;
-    }
-
-    /// <summary>The angles of the corners from <paramref name="start"/> on, each at least the one before, and the start again a full turn on.</summary>
-    private static void Unwrap(ReadOnlySpan<Vector2> polygon, int start, Vector2 centre, Span<float> turns)
-    {
-        var count = polygon.Length;
-        turns[0] = Angle(polygon[start] - centre);
-        for (var k = 1; k < count; k++)
-        {
-            var a = Angle(polygon[(start + k) % count] - centre);
-            while (a < turns[k - 1]) a += MathF.Tau;
-            turns[k] = a;
-        }
-        turns[count] = turns[0] + MathF.Tau;
-    }
-
-    private static float Angle(Vector2 d)
-    {
-        var a = MathF.Atan2(d.Y, d.X);
-        return a < 0 ? a + MathF.Tau : a;
-    }
-
-    private static int FirstByAngle(ReadOnlySpan<Vector2> polygon, Vector2 centre)
-    {
-        var best = 0;
-        for (var k = 1; k < polygon.Length; k++)
-            if (Angle(polygon[k] - centre) < Angle(polygon[best] - centre)) best = k;
-        return best;
-    }
-
-    /// <summary>
-    /// The octagon around the picture's centre that no visible texel comes near (less the margins), its
-    /// corners in the same order as the outer octagon's (from the top edge's left end, clockwise on the
-    /// screen); false when it is too small to be worth cutting.
-    /// </summary>
-    private static bool EmptyMiddle(VisiblePart visible, Span<Vector2> inner)
-    {
-        var diamond = visible.HoleDiamond - DiagonalMargin;
-        var square = MathF.Min(visible.HoleSquare - Margin, diamond);
-        if (square < MinimumHole) return false;
-        var side = Math.Clamp(diamond - square, 0, square);
-        var c = visible.HoleCentre;
-        inner[0] = c + new Vector2(-side, -square);
-        inner[1] = c + new Vector2(side, -square);
-        inner[2] = c + new Vector2(square, -side);
-        inner[3] = c + new Vector2(square, side);
-        inner[4] = c + new Vector2(side, square);
-        inner[5] = c + new Vector2(-side, square);
-        inner[6] = c + new Vector2(-square, side);
-        inner[7] = c + new Vector2(-square, -side);
-        return true;
-    }
-
-    /// <summary>Whether every inner corner lies inside the outer polygon (a texel clear of its sides), so no triangle between them folds over.</summary>
-    private static bool Inside(ReadOnlySpan<Vector2> inner, ReadOnlySpan<Vector2> outer)
-    {
-        const float room = 1f;
-        var turn = 0f;
-        for (var k = 0; k < outer.Length; k++) turn += Cross(outer[(k + 1) % outer.Length] - outer[k], outer[(k + 2) % outer.Length] - outer[(k + 1) % outer.Length]);
-        var sign = MathF.Sign(turn);
-        foreach (var p in inner)
-            for (var k = 0; k < outer.Length; k++)
-            {
-                var a = outer[k];
-                var edge = outer[(k + 1) % outer.Length] - a;
-                var length = edge.Length();
-                if (length < 1e-4f) continue;
-                if (sign * Cross(edge, p - a) / length < room) return false;
-            }
-        return true;
     }
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
