@@ -9,6 +9,10 @@ namespace Quillon.Platform;
 public sealed class AnimationCurve
 {
     private Keyframe[] keys;
+    private static int edits;
+
+    /// <summary>Goes up whenever any curve gains or changes a key, so what is worked out from curves knows to look again.</summary>
+    internal static int Edits => Volatile.Read(ref edits);
 
     /// <summary>A curve through <paramref name="keys"/>, in any order; keys at the same time keep the last.</summary>
     public AnimationCurve(params Keyframe[] keys)
@@ -34,6 +38,7 @@ public sealed class AnimationCurve
     {
         if (!float.IsFinite(key.Time) || !float.IsFinite(key.Value))
             throw new ArgumentException("a key's time and value must be finite numbers", nameof(key));
+        Interlocked.Increment(ref edits);
         var i = 0;
         while (i < keys.Length && keys[i].Time < key.Time) i++;
         if (i < keys.Length && keys[i].Time == key.Time)
