@@ -38,7 +38,7 @@ public sealed partial class GameManager
             if (index < glowEffects.Length) glowEffects[index].Play();
             var b = Tournament.RandomRange(0, 9999);
             var size = b % 3;
-            ring = GameObject.Instantiate(ringTemplates[size], piece.Transform);
+            ring = Ring.Take(ringTemplates[size], idleRings[size], piece.Transform);
             if (!EngineObject.Alive(ring)) return;
             ring.Sprite = styles[Style].sprites[size];
             var a = Tournament.RandomRange(0, 9999);

@@ -59,6 +59,8 @@ public sealed partial class GameManager : Behaviour
     // Finished flashes of each kind, shown again rather than copied again.
     [RuntimeState] private readonly Stack<SlotEffect> idleDropFlashes = new();
     [RuntimeState] private readonly Stack<SlotEffect> idleDestroyFlashes = new();
+    // Rings that left the game, one stack per size, dealt again rather than copied again.
+    [RuntimeState] private readonly Stack<Ring>[] idleRings = [new(), new(), new()];
     public RingSlot[] pickerSlots = [];
     public GlowEffect[] glowEffects = [];
     public RingMove? moveTemplate;

@@ -4,7 +4,8 @@ using Quillon.Platform;
 /// <summary>
 /// One ring on the board or in a piece: a size (0 smallest to 2 largest), a colour index and a shadow
 /// child. It grows a little while lifted, fades out when deleted, and is left to the black hole when
-/// swallowed.
+/// swallowed. A match deals hundreds, so a ring that is gone waits, inactive beside its template, to be
+/// dealt again as a fresh copy would be.
 /// </summary>
 public sealed class Ring : PlacedBehaviour
 {
@@ -36,6 +37,9 @@ public sealed class Ring : PlacedBehaviour
 
     [RuntimeState] private float alpha = 1f;
     [RuntimeState] private State state = State.Show;
+    [RuntimeState] private Ring? template;
+    [RuntimeState] private Stack<Ring>? idle;
+    [RuntimeState] private bool retired;
 
     public State CurrentState => state;
 
@@ -79,6 +83,84 @@ public sealed class Ring : PlacedBehaviour
         set => swirl?.SetColor("_Color", value);
     }
 
+    /// <summary>
+    /// A ring of <paramref name="source"/> under <paramref name="parent"/>, as a new copy would be: a gone
+    /// one from <paramref name="idlePool"/> when there is one, else a copy that goes back there when gone.
+    /// </summary>
+    public static Ring Take(Ring source, Stack<Ring> idlePool, Transform parent)
+    {
+        while (idlePool.TryPop(out var ring))
+        {
+            if (!EngineObject.Alive(ring) || !EngineObject.Alive(source)) continue;
+            ring.retired = false;
+            ring.BecomeCopyOf(source);
+            ring.Transform.SetParent(parent, worldPositionStays: false);
+            CopyPlacement(source.Transform, ring.Transform);
+            ring.GameObject.SetActive(true);
+            return ring;
+        }
+        var copy = GameObject.Instantiate(source, parent);
+        copy.template = source;
+        copy.idle = idlePool;
+        return copy;
+    }
+
+    /// <summary>The ring leaves the game: back to its pool, off the board, or destroyed when it has none.</summary>
+    public void Retire()
+    {
+        if (retired) return;
+        if (idle is null || template is null || !EngineObject.Alive(template) || template.Transform.Parent is not { } home)
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        retired = true;
+        GameObject.SetActive(false);
+        Transform.SetParent(home, worldPositionStays: false);
+        idle.Push(this);
+    }
+
+    // Everything play changes on a ring and its children goes back to the template's values; what a copy
+    // works out for itself (its parts, found in Awake) stays as it is. A template that never woke has not
+    // found its parts, so they are looked up on it here.
+    private void BecomeCopyOf(Ring source)
+    {
+        Size = source.Size;
+        Type = source.Type;
+        Drag = source.Drag;
+        scale = source.scale;
+        alpha = 1f;
+        state = State.Show;
+        if (image is not null && source.GetComponent<Image>() is { } sourceImage)
+        {
+            image.Color = sourceImage.Color;
+            image.Sprite = sourceImage.Sprite;
+            image.Material = sourceImage.Material;
+        }
+        var sourceShadow = source.Transform.ChildCount > 0 ? source.Transform.GetChild(0) : null;
+        if (shadow is not null && sourceShadow is not null)
+        {
+            CopyPlacement(sourceShadow, shadow);
+            if (shadowImage is not null && sourceShadow.GameObject.GetComponent<SpriteRenderer>() is { } sourceShadowImage) shadowImage.Color = sourceShadowImage.Color;
+        }
+        if (GetComponent<RingOverlay>() is { } overlay && source.GetComponent<RingOverlay>() is { } sourceOverlay) overlay.BecomeCopyOf(sourceOverlay);
+    }
+
+    private static void CopyPlacement(Transform from, Transform to)
+    {
+        if (from is RectTransform a && to is RectTransform b)
+        {
+            b.AnchorMin = a.AnchorMin;
+            b.AnchorMax = a.AnchorMax;
+            b.Pivot = a.Pivot;
+            b.SizeDelta = a.SizeDelta;
+            b.AnchoredPosition = a.AnchoredPosition;
+        }
+        to.LocalPosition = from.LocalPosition;
+        to.LocalRotation = from.LocalRotation;
+        to.LocalScale = from.LocalScale;
+    }
+
     protected override void Awake()
     {
         image = GetComponent<Image>();
@@ -113,7 +195,7 @@ public sealed class Ring : PlacedBehaviour
                 var c = Color;
                 Color = new Color(c.R, c.G, c.B, alpha);
                 ShadowColor = new Color(0, 0, 0, 0);
-                if (alpha <= 0f) GameObject.Destroy(GameObject);
+                if (alpha <= 0f) Retire();
                 break;
             case State.Hole:
                 break;

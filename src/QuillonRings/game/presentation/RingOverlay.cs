@@ -15,6 +15,23 @@ public sealed class RingOverlay : Behaviour
     [RuntimeState] private int shownType = -1;
     [RuntimeState] private int shownStyle = -1;
 
+    /// <summary>Back to what a fresh copy of <paramref name="source"/> shows, for a ring dealt again.</summary>
+    public void BecomeCopyOf(RingOverlay source)
+    {
+        shownType = -1;
+        shownStyle = -1;
+        Match(shine, source.shine);
+        Match(symbols, source.symbols);
+    }
+
+    private static void Match(Image? layer, Image? source)
+    {
+        if (layer is null || source is null) return;
+        layer.Sprite = source.Sprite;
+        layer.Color = source.Color;
+        layer.Enabled = source.Enabled;
+    }
+
     protected override void Awake()
     {
         ring = GetComponent<Ring>();
