@@ -19,17 +19,30 @@ public sealed class BoardView
 
     public static BoardView Read(GameManager gm)
     {
+        var view = new BoardView(LinesOf(gm));
+        view.ReadFrom(gm);
+        return view;
+    }
+
+    /// <summary>The board's lines as slot indices, the shape every view of that board shares.</summary>
+    public static (int A, int B, int C)[] LinesOf(GameManager gm)
+    {
         var lines = new (int, int, int)[gm.lines.Length];
         for (var i = 0; i < lines.Length; i++)
         {
             var l = gm.lines[i];
             lines[i] = (Array.IndexOf(gm.ringSlots, l.a), Array.IndexOf(gm.ringSlots, l.b), Array.IndexOf(gm.ringSlots, l.c));
         }
-        var view = new BoardView(lines);
+        return lines;
+    }
+
+    /// <summary>Reads the live board into this view (a view of that board's lines), replacing what it held.</summary>
+    public void ReadFrom(GameManager gm)
+    {
+        Array.Fill(colours, -1);
         for (var s = 0; s < gm.ringSlots.Length && s < Slots; s++)
             foreach (var r in gm.ringSlots[s].rings)
-                view.colours[s * 3 + r.Size] = r.Type;
-        return view;
+                colours[s * 3 + r.Size] = r.Type;
     }
 
     public int Colour(int slot, int size) => colours[slot * 3 + size];
