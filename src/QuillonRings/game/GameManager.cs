@@ -61,6 +61,8 @@ public sealed partial class GameManager : Behaviour
     [RuntimeState] private readonly Stack<SlotEffect> idleDestroyFlashes = new();
     // Rings that left the game, one stack per size, dealt again rather than copied again.
     [RuntimeState] private readonly Stack<Ring>[] idleRings = [new(), new(), new()];
+    [RuntimeState] private CopyPool<PointEffect>? scorePopups;
+    [RuntimeState] private CopyPool<LineEffect>? lineStreaks;
     public RingSlot[] pickerSlots = [];
     public GlowEffect[] glowEffects = [];
     public RingMove? moveTemplate;

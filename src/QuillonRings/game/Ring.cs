@@ -95,7 +95,7 @@ public sealed class Ring : PlacedBehaviour
             ring.retired = false;
             ring.BecomeCopyOf(source);
             ring.Transform.SetParent(parent, worldPositionStays: false);
-            CopyPlacement(source.Transform, ring.Transform);
+            TemplatePlacement.Copy(source.Transform, ring.Transform);
             ring.GameObject.SetActive(true);
             return ring;
         }
@@ -140,25 +140,10 @@ public sealed class Ring : PlacedBehaviour
         var sourceShadow = source.Transform.ChildCount > 0 ? source.Transform.GetChild(0) : null;
         if (shadow is not null && sourceShadow is not null)
         {
-            CopyPlacement(sourceShadow, shadow);
+            TemplatePlacement.Copy(sourceShadow, shadow);
             if (shadowImage is not null && sourceShadow.GameObject.GetComponent<SpriteRenderer>() is { } sourceShadowImage) shadowImage.Color = sourceShadowImage.Color;
         }
         if (GetComponent<RingOverlay>() is { } overlay && source.GetComponent<RingOverlay>() is { } sourceOverlay) overlay.BecomeCopyOf(sourceOverlay);
-    }
-
-    private static void CopyPlacement(Transform from, Transform to)
-    {
-        if (from is RectTransform a && to is RectTransform b)
-        {
-            b.AnchorMin = a.AnchorMin;
-            b.AnchorMax = a.AnchorMax;
-            b.Pivot = a.Pivot;
-            b.SizeDelta = a.SizeDelta;
-            b.AnchoredPosition = a.AnchoredPosition;
-        }
-        to.LocalPosition = from.LocalPosition;
-        to.LocalRotation = from.LocalRotation;
-        to.LocalScale = from.LocalScale;
     }
 
     protected override void Awake()
