@@ -14,6 +14,8 @@ public sealed class RingReuseTests
     public void A_retired_ring_comes_back_as_a_fresh_copy_would(string way)
     {
         using var f = new GameSceneFixture();
+        // Frames are gathered, as in the window, so the ring's overlay follows it too.
+        f.Host.Engine.RequireSystem<RenderSystem>().AlwaysCollect = true;
         f.Host.Step();
         var template = f.Game.ringTemplates[1];
         var pool = new Stack<Ring>();

@@ -14,6 +14,7 @@ public sealed class RingOverlay : Behaviour
     [RuntimeState] private Image? ringImage;
     [RuntimeState] private int shownType = -1;
     [RuntimeState] private int shownStyle = -1;
+    [RuntimeState] private RenderSystem? render;
 
     /// <summary>Back to what a fresh copy of <paramref name="source"/> shows, for a ring dealt again.</summary>
     public void BecomeCopyOf(RingOverlay source)
@@ -36,11 +37,13 @@ public sealed class RingOverlay : Behaviour
     {
         ring = GetComponent<Ring>();
         ringImage = GetComponent<Image>();
+        render = Engine.Current?.GetSystem<RenderSystem>();
     }
 
     protected override void LateUpdate()
     {
-        if (ring is null || ringImage is null) return;
+        // The layers only change how the ring looks: with no frame gathered (a match simulated headless) there is nothing to follow.
+        if (ring is null || ringImage is null || render is { IsCollecting: false }) return;
         var style = GameManager.Instance?.Style ?? GameSettings.RingStyle;
         if (style != shownStyle && shine is not null && style >= 0 && style < GameArt.StyleCount)
         {
