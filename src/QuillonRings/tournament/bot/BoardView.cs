@@ -93,13 +93,17 @@ public sealed class BoardView
     {
         Span<bool> cleared = stackalloc bool[Slots * 3];
         foreach (var (a, b, c) in lines)
-            for (var colour = 0; colour < 16; colour++)
-                if (HasColour(a, colour) && HasColour(b, colour) && HasColour(c, colour))
+            // Only a colour the first slot holds can fill the line (the colours the game deals, 0 to 15).
+            for (var size = 0; size < 3; size++)
+            {
+                var colour = colours[a * 3 + size];
+                if (colour is >= 0 and < 16 && HasColour(b, colour) && HasColour(c, colour))
                 {
                     Mark(cleared, a, colour);
                     Mark(cleared, b, colour);
                     Mark(cleared, c, colour);
                 }
+            }
         for (var s = 0; s < Slots; s++)
         {
             var c0 = colours[s * 3];
