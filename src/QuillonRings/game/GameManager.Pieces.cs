@@ -112,7 +112,7 @@ public sealed partial class GameManager
         movers.TryGetValue(StorageKey, out var storage) && storage.CanPlaceRings(compare);
 
     /// <summary>The drop flash, unless the drop completed a line in one of its colours (the line has its own effect).</summary>
-    public void CreateEffect(RingSlot slot, int size, int[] types)
+    public void CreateEffect(RingSlot slot, int size, ReadOnlySpan<int> types)
     {
         if (IsLineFilledByTypes(types) || effectTemplate is null) return;
         var effect = SlotEffect.Show(effectTemplate, idleDropFlashes, slot.Transform);
@@ -121,7 +121,7 @@ public sealed partial class GameManager
         effect.LocalScale = new Vector2(s, s);
     }
 
-    public bool IsLineFilledByTypes(int[] types)
+    public bool IsLineFilledByTypes(ReadOnlySpan<int> types)
     {
         foreach (var type in types)
             foreach (var line in lines)

@@ -80,7 +80,8 @@ public sealed partial class GameManager
     public void ShowText(string text)
     {
         if (textEffect is null) return;
-        var popup = GameObject.Instantiate(textEffect, textEffectPanel);
+        praiseWords ??= new CopyPool<TextEffect>(textEffect);
+        var popup = praiseWords.Take(textEffectPanel);
         popup.Show(text);
     }
 

@@ -63,6 +63,7 @@ public sealed partial class GameManager : Behaviour
     [RuntimeState] private readonly Stack<Ring>[] idleRings = [new(), new(), new()];
     [RuntimeState] private CopyPool<PointEffect>? scorePopups;
     [RuntimeState] private CopyPool<LineEffect>? lineStreaks;
+    [RuntimeState] private CopyPool<TextEffect>? praiseWords;
     public RingSlot[] pickerSlots = [];
     public GlowEffect[] glowEffects = [];
     public RingMove? moveTemplate;

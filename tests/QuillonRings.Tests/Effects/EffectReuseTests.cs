@@ -4,11 +4,11 @@ using QuillonRings.Tests.Game;
 
 namespace QuillonRings.Tests.Effects;
 
-/// <summary>Score pop-ups and line streaks that finished leave the board and are shown again as fresh copies.</summary>
+/// <summary>Score pop-ups, line streaks and praise words that finished leave the board and are shown again as fresh copies.</summary>
 [Collection(GameSceneCollection.Name)]
 public sealed class EffectReuseTests
 {
-    public static TheoryData<string> Effects => new() { "score popup", "line streak" };
+    public static TheoryData<string> Effects => new() { "score popup", "line streak", "praise" };
 
     [Theory]
     [MemberData(nameof(Effects))]
@@ -16,7 +16,7 @@ public sealed class EffectReuseTests
     {
         using var f = new GameSceneFixture();
         f.Host.Step();
-        var panel = f.Game.gamePanel!;
+        var panel = Panel(f, kind);
         var first = Show(f, kind);
         Assert.Same(panel, first.Transform.Parent);
         f.Host.Step(310);
@@ -50,16 +50,24 @@ public sealed class EffectReuseTests
         Assert.Equal(3, again.Intersect(shown).Count());
     }
 
+    private static Transform Panel(GameSceneFixture f, string kind) => kind == "praise" ? f.Game.textEffectPanel! : f.Game.gamePanel!;
+
     private static Behaviour Show(GameSceneFixture f, string kind)
     {
-        var before = f.Game.gamePanel!.GetComponentsInChildren<Behaviour>().ToHashSet();
+        var panel = Panel(f, kind);
+        var before = panel.GetComponentsInChildren<Behaviour>().ToHashSet();
         if (kind == "score popup") f.Game.ShowScore(new Vector2(20, -40), 90);
+        else if (kind == "praise") f.Game.ShowText("AMAZING");
         else f.Game.CreateLine(f.Slot(4), 45f);
-        return f.Game.gamePanel!.GetComponentsInChildren<Behaviour>().Single(b => !before.Contains(b) && b is PointEffect or LineEffect);
+        return panel.GetComponentsInChildren<Behaviour>().Single(b => !before.Contains(b) && b is PointEffect or LineEffect or TextEffect);
     }
 
-    private static Behaviour Template(GameSceneFixture f, string kind) =>
-        kind == "score popup" ? f.Game.pointEffectTemplate! : f.Game.lineTemplate!;
+    private static Behaviour Template(GameSceneFixture f, string kind) => kind switch
+    {
+        "score popup" => f.Game.pointEffectTemplate!,
+        "praise" => f.Game.textEffect!,
+        _ => f.Game.lineTemplate!,
+    };
 
     // Placed as the game places a new one.
     private static void Place(GameSceneFixture f, string kind, Behaviour copy)
@@ -70,6 +78,7 @@ public sealed class EffectReuseTests
             popup.LocalPosition = new Vector2(20, -40);
             popup.SetText("90");
         }
+        else if (copy is TextEffect praise) praise.Show("AMAZING");
         else if (copy is LineEffect streak)
         {
             streak.WorldPosition = f.Slot(4).WorldPosition;
