@@ -20,12 +20,18 @@ internal sealed class SpritePrePainter : EngineSystem
 
     protected internal override void PreRender()
     {
-        if (!subscribed)
-        {
-            Engine.Scenes.SceneLoaded += (_, _) => sceneArrived = true;
-            subscribed = true;
-        }
+        FollowSceneLoads();
         if (!sceneArrived || Engine.Renderer is null) return;
+        PaintShown();
+    }
+
+    /// <summary>
+    /// Paints what the loaded scenes show now, for a host that will draw them but has no renderer yet (its
+    /// window is still opening); the next frame then paints again only if another scene arrives.
+    /// </summary>
+    internal void PaintShown()
+    {
+        FollowSceneLoads();
         sceneArrived = false;
         CollectUnpainted();
         try
@@ -47,6 +53,13 @@ internal sealed class SpritePrePainter : EngineSystem
         {
             waiting.Clear();
         }
+    }
+
+    private void FollowSceneLoads()
+    {
+        if (subscribed) return;
+        Engine.Scenes.SceneLoaded += (_, _) => sceneArrived = true;
+        subscribed = true;
     }
 
     private void CollectUnpainted()

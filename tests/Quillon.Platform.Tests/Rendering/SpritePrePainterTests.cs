@@ -65,4 +65,27 @@ public sealed class SpritePrePainterTests
 
         Assert.False(pictures.Shown1.IsPainted || pictures.Shown2.IsPainted || pictures.Hidden.IsPainted);
     }
+
+    [Fact]
+    public void A_host_whose_window_is_still_opening_paints_the_shown_pictures_once_and_its_first_drawn_frame_does_not_again()
+    {
+        using var host = new HeadlessHost();
+        var pictures = new PictureScene();
+        host.Engine.Scenes.Register("pictures", pictures.Build);
+        host.LoadScene("pictures");
+        host.Step();
+        var prePainter = host.Engine.RequireSystem<SpritePrePainter>();
+
+        prePainter.PaintShown();
+        Assert.True(pictures.Shown1.IsPainted && pictures.Shown2.IsPainted);
+        Assert.True(pictures.PaintedSideBySide, "the shown pictures were painted one after the other");
+        Assert.False(pictures.Hidden.IsPainted);
+        Assert.NotNull(pictures.Shown1.Texture.TakePreparedMipmaps());
+
+        // The renderer arrives with the window: its first frame finds the pictures ready and makes no levels again.
+        host.Engine.Renderer = new NullRenderer();
+        host.Step();
+        Assert.Null(pictures.Shown1.Texture.TakePreparedMipmaps());
+        Assert.NotNull(pictures.Shown2.Texture.TakePreparedMipmaps());
+    }
 }
