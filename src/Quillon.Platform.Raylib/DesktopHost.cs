@@ -127,14 +127,23 @@ public sealed class DesktopHost
     }
 
     /// <summary>
-    /// The engine's first frame, on a worker while the main thread opens the window: the sound device is
-    /// registered first (the first screen may start music), then the frame builds the first scene, and the
-    /// pictures it shows are painted side by side. Nothing here touches the window or the GL; the main
-    /// thread waits for it before it steps or draws anything.
+    /// The engine's first frames, on a worker while the main thread opens the window: the caller's own
+    /// preparation runs and the sound device is registered first (the first screen may start music), then
+    /// the first scene is built and started, and the pictures it shows are painted side by side. Nothing
+    /// here touches the window or the GL; the main thread waits for it before it steps or draws anything.
     /// </summary>
     private RaylibAudioOutput? StepBesideOpeningWindow(Task<RaylibAudioOutput?> deviceOpening, GameViewLayout expected)
     {
         var device = deviceOpening.GetAwaiter().GetResult();
+        try
+        {
+            options.BesideOpeningWindow?.Invoke();
+        }
+        catch
+        {
+            device?.Dispose();
+            throw;
+        }
         // A device that failed to open is not registered: the game then sees no output and takes its
         // silent path (no music prepared for a device that cannot play it), as it does headless.
         var audio = device is { Available: true } ? device : null;
@@ -146,11 +155,24 @@ public sealed class DesktopHost
         {
             // The frame that builds the first scene, and the one that starts it (its behaviours' first
             // start and update, which choose what it shows): only drawing is left for the window's frame.
+            // What the built scene shows is painted while it starts; what its start added, after.
+            var prePainter = engine.GetSystem<SpritePrePainter>();
             var building = engine.Scenes.HasPending;
             engine.Step(1f / 60f * options.TimeScale);
-            if (building && !engine.Scenes.HasPending) engine.Step(1f / 60f * options.TimeScale);
+            if (building && !engine.Scenes.HasPending)
+            {
+                var painting = prePainter?.PaintShownMeanwhile() ?? Task.CompletedTask;
+                try
+                {
+                    engine.Step(1f / 60f * options.TimeScale);
+                }
+                finally
+                {
+                    painting.GetAwaiter().GetResult();
+                }
+            }
             audio?.Pump();
-            engine.GetSystem<SpritePrePainter>()?.PaintShown();
+            prePainter?.PaintShown();
         }
         catch (Exception e)
         {

@@ -66,12 +66,10 @@ public static class Program
             Log.Info($"Program - data folder: {dataDir}");
             // Only a window's start is worth compiling ahead: it is what a player waits for.
             var startupCode = line.Headless ? null : StartupJitProfile.ForThisBuild();
-            startupCode?.Start();
+            startupCode?.StartBeside();
             try
             {
                 using var engine = new Engine(unchecked((ulong)DateTime.UtcNow.Ticks));
-                var settings = DesktopSettings.Load(dataDir);
-                EngineServices.Install(engine, dataDir, line.Arena is { } arena ? settings with { ArenaUrl = arena } : settings);
                 return RunScenes(engine, line, dataDir, startupCode);
             }
             finally
@@ -94,12 +92,19 @@ public static class Program
         engine.Scenes.LoadScene(scene);
         Log.Info($"Program - starting scene \"{scene}\"");
 
-        return line.Headless ? RunHeadless(engine, line) : RunWindow(engine, line, dataDir, scene, startupCode);
+        return line.Headless ? RunHeadless(engine, line, dataDir) : RunWindow(engine, line, dataDir, scene, startupCode);
+    }
+
+    private static void InstallServices(Engine engine, CommandLine line, string dataDir)
+    {
+        var settings = DesktopSettings.Load(dataDir);
+        EngineServices.Install(engine, dataDir, line.Arena is { } arena ? settings with { ArenaUrl = arena } : settings);
     }
 
     /// <summary>The start scene with no window and no sound device, at 60 frames a second of game time.</summary>
-    private static int RunHeadless(Engine engine, CommandLine line)
+    private static int RunHeadless(Engine engine, CommandLine line, string dataDir)
     {
+        InstallServices(engine, line, dataDir);
         var frameTime = HeadlessHost.DefaultFrameTime * line.TimeScale;
         var frames = line.Frames!.Value;
         for (var i = 0; i < frames && !engine.QuitRequested; i++) engine.Step(frameTime);
@@ -111,6 +116,8 @@ public static class Program
     {
         var host = new DesktopHost(engine, new DesktopHostOptions
         {
+            // The services read the data folder while the window opens.
+            BesideOpeningWindow = () => InstallServices(engine, line, dataDir),
             FirstScreenDrawn = () =>
             {
                 startupCode?.Stop();

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Runtime;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using Quillon.Platform;
 
 namespace QuillonRings.Desktop;
@@ -12,7 +12,7 @@ namespace QuillonRings.Desktop;
 /// when they are first called. Most of a start's time is compiling code, and a start is mostly one thread.
 ///
 /// The list is a cache in the user's cache folder, sealed in an envelope of this game's own (the build it
-/// belongs to, its length and a SHA-256 of it) and replaced in one rename: the runtime trusts its file,
+/// belongs to, its length and a checksum of it) and replaced in one rename: the runtime trusts its file,
 /// so only a list that is whole and of this very build is handed to it. A damaged one is set aside and a
 /// new one recorded; a list of another build is simply recorded over. Every failure only costs the speed.
 /// </summary>
@@ -24,7 +24,7 @@ internal sealed class StartupJitProfile
     // A start records a few thousand methods in some 60 KB; anything near this is not a list of ours.
     private const int MaxBytes = 4 << 20;
     private const byte FormatVersion = 1;
-    private const int HashLength = 32;
+    private const int HashLength = 8;
     private const int HeaderLength = 4 + 1 + 16 + 4 + HashLength;
     private static readonly TimeSpan AbandonedAfter = TimeSpan.FromHours(1);
 
@@ -32,6 +32,7 @@ internal sealed class StartupJitProfile
     private readonly Guid build;
     private readonly string working;
     private bool recording;
+    private Task? starting;
 
     public StartupJitProfile(string folder, Guid build)
     {
@@ -47,6 +48,12 @@ internal sealed class StartupJitProfile
     public string CachePath => Path.Combine(folder, FileName);
 
     private static ReadOnlySpan<byte> Magic => "QRJP"u8;
+
+    /// <summary>
+    /// <see cref="Start"/> on a worker: reading and checking the list must not hold up the main thread,
+    /// whose first work is opening the window. <see cref="Stop"/> waits for it.
+    /// </summary>
+    public void StartBeside() => starting = Task.Run(Start);
 
     /// <summary>
     /// Starts recording, and hands the runtime the list an earlier start of this build recorded, if there
@@ -77,6 +84,8 @@ internal sealed class StartupJitProfile
     /// <summary>Ends the recording: the runtime writes what this start compiled, and it is sealed for the next start.</summary>
     public void Stop()
     {
+        starting?.GetAwaiter().GetResult();
+        starting = null;
         if (!recording) return;
         recording = false;
         // Starting no profile ends the current one, and the runtime writes its file then.
@@ -120,9 +129,7 @@ internal sealed class StartupJitProfile
         var length = BinaryPrimitives.ReadInt32LittleEndian(bytes.Slice(21, 4));
         var list = bytes[HeaderLength..];
         if (length != list.Length) return $"{list.Length} bytes where it says {length}";
-        Span<byte> hash = stackalloc byte[HashLength];
-        SHA256.HashData(list, hash);
-        if (!hash.SequenceEqual(bytes.Slice(25, HashLength))) return "its checksum does not match";
+        if (XxHash3.HashToUInt64(list) != BinaryPrimitives.ReadUInt64LittleEndian(bytes.Slice(25, HashLength))) return "its checksum does not match";
         return new Guid(bytes.Slice(5, 16)) == build ? null : "";
     }
 
@@ -133,7 +140,7 @@ internal sealed class StartupJitProfile
         bytes[4] = FormatVersion;
         build.TryWriteBytes(bytes.AsSpan(5, 16));
         BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(21, 4), list.Length);
-        SHA256.HashData(list, bytes.AsSpan(25, HashLength));
+        BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(25, HashLength), XxHash3.HashToUInt64(list));
         list.CopyTo(bytes, HeaderLength);
         // Several games may start at once: each writes its own file and one rename puts it in place.
         var temp = CachePath + $".{Environment.ProcessId}.tmp";

@@ -33,15 +33,31 @@ internal sealed class SpritePrePainter : EngineSystem
     {
         FollowSceneLoads();
         sceneArrived = false;
-        CollectUnpainted();
+        Paint(CollectUnpainted());
+    }
+
+    /// <summary>
+    /// Starts painting what the loaded scenes show now on the thread pool and returns at once, so the
+    /// frame that starts a newly built scene runs meanwhile; <see cref="PaintShown"/> afterwards paints
+    /// only what that frame added. The task does not fail: a picture that cannot be painted is logged.
+    /// </summary>
+    internal Task PaintShownMeanwhile()
+    {
+        FollowSceneLoads();
+        var batch = CollectUnpainted();
+        return batch.Length == 0 ? Task.CompletedTask : Task.Run(() => Paint(batch));
+    }
+
+    private static void Paint(Sprite[] batch)
+    {
         try
         {
-            Parallel.ForEach(waiting, Lanes, static sprite =>
+            Parallel.ForEach(batch, Lanes, static sprite =>
             {
                 // The levels are made here, beside the picture, rather than by the GL on the drawing thread
                 // when it is uploaded later in this frame.
                 var texture = sprite.Texture;
-                if (texture.Mipmaps && texture.Filter != FilterMode.Point) texture.PrepareMipmaps();
+                if (NeedsLevels(texture)) texture.PrepareMipmaps();
             });
         }
         catch (AggregateException e)
@@ -49,11 +65,9 @@ internal sealed class SpritePrePainter : EngineSystem
             // The frame meets the same failure when it draws the picture, and reports it there.
             Log.Error($"SpritePrePainter - painting a picture failed: {e.InnerException?.Message}");
         }
-        finally
-        {
-            waiting.Clear();
-        }
     }
+
+    private static bool NeedsLevels(Texture2D texture) => texture.Mipmaps && texture.Filter != FilterMode.Point;
 
     private void FollowSceneLoads()
     {
@@ -62,7 +76,7 @@ internal sealed class SpritePrePainter : EngineSystem
         subscribed = true;
     }
 
-    private void CollectUnpainted()
+    private Sprite[] CollectUnpainted()
     {
         foreach (var scene in Engine.Scenes.AllScenes)
         {
@@ -78,12 +92,16 @@ internal sealed class SpritePrePainter : EngineSystem
         }
         images.Clear();
         spriteRenderers.Clear();
+        var batch = waiting.ToArray();
+        waiting.Clear();
+        return batch;
     }
 
     private void Add(Sprite? sprite)
     {
+        if (sprite is null || waiting.Contains(sprite)) return;
         // A picture painted earlier (by a warm-up) that was never drawn still needs its levels made.
-        if (sprite is null || (sprite.IsPainted && sprite.Texture.BackendHandle is not null) || waiting.Contains(sprite)) return;
+        if (sprite.IsPainted && (sprite.Texture.BackendHandle is not null || !NeedsLevels(sprite.Texture) || sprite.Texture.HasPreparedMipmaps)) return;
         waiting.Add(sprite);
     }
 }

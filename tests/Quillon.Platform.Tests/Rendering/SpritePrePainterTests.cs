@@ -88,4 +88,39 @@ public sealed class SpritePrePainterTests
         Assert.Null(pictures.Shown1.Texture.TakePreparedMipmaps());
         Assert.NotNull(pictures.Shown2.Texture.TakePreparedMipmaps());
     }
+
+    [Fact]
+    public async Task Painting_while_a_scene_starts_runs_beside_the_caller_and_the_pass_after_paints_what_the_start_added()
+    {
+        using var host = new HeadlessHost();
+        var pictures = new PictureScene();
+        host.Engine.Scenes.Register("pictures", pictures.Build);
+        host.LoadScene("pictures");
+        host.Step();
+        var prePainter = host.Engine.RequireSystem<SpritePrePainter>();
+        using var release = new ManualResetEventSlim();
+        var held = new Sprite(() =>
+        {
+            release.Wait(TimeSpan.FromSeconds(5));
+            return new Texture2D(8, 8, "held");
+        }, name: "held");
+        var heldImage = UiScene.Element("held", GameObject.Find("Canvas")!.Transform, new Vector2(10, 10)).AddComponent<Image>();
+        heldImage.Sprite = held;
+
+        var painting = prePainter.PaintShownMeanwhile();
+        Assert.False(painting.IsCompleted, "the caller waited for the painting");
+        // What the scene's start shows meanwhile.
+        var added = pictures.Painter("added by the start", waitForPartner: false);
+        UiScene.Element("d", GameObject.Find("Canvas")!.Transform, new Vector2(10, 10)).AddComponent<Image>().Sprite = added;
+        release.Set();
+        Assert.Same(painting, await Task.WhenAny(painting, Task.Delay(TimeSpan.FromSeconds(5))));
+        Assert.True(pictures.Shown1.IsPainted && pictures.Shown2.IsPainted && held.IsPainted);
+        Assert.True(pictures.PaintedSideBySide, "the shown pictures were painted one after the other");
+        Assert.False(added.IsPainted);
+
+        prePainter.PaintShown();
+        Assert.True(added.IsPainted);
+        Assert.NotNull(added.Texture.TakePreparedMipmaps());
+        Assert.False(pictures.Hidden.IsPainted);
+    }
 }
