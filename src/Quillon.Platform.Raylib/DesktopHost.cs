@@ -299,6 +299,9 @@ public sealed class DesktopHost
         if (!firstScreen) return;
         firstScreenShown = true;
         LogFirstScreen();
+        // What the first screen keeps closed (its dialogs) is painted now that the screen is up, so that
+        // opening it does not stall; the frames go on meanwhile.
+        _ = engine.GetSystem<SpritePrePainter>()?.PaintHiddenMeanwhile();
         options.FirstScreenDrawn?.Invoke();
     }
 

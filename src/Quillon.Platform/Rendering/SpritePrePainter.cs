@@ -11,6 +11,7 @@ internal sealed class SpritePrePainter : EngineSystem
 {
     // A few lanes take most of the gain: each painting holds large working buffers while it runs.
     private static readonly ParallelOptions Lanes = new() { MaxDegreeOfParallelism = Math.Min(4, Environment.ProcessorCount) };
+    private static readonly ParallelOptions OneLane = new() { MaxDegreeOfParallelism = 1 };
 
     private readonly List<Sprite> waiting = new();
     private readonly List<Image> images = new();
@@ -48,16 +49,30 @@ internal sealed class SpritePrePainter : EngineSystem
         return batch.Length == 0 ? Task.CompletedTask : Task.Run(() => Paint(batch));
     }
 
-    private static void Paint(Sprite[] batch)
+    /// <summary>
+    /// Starts painting, on one lane of the thread pool, the pictures the loaded scenes hold in closed
+    /// panels and switched-off objects (a dialog a click away), so opening one does not wait for them;
+    /// one lane, so it neither competes with the frames nor holds many working buffers at once. Their
+    /// levels are not made: a picture that may never be shown should not hold a third more until then.
+    /// </summary>
+    internal Task PaintHiddenMeanwhile()
+    {
+        var batch = CollectUnpainted(includeInactive: true);
+        return batch.Length == 0 ? Task.CompletedTask : Task.Run(() => Paint(batch, OneLane, withLevels: false));
+    }
+
+    private static void Paint(Sprite[] batch) => Paint(batch, Lanes, withLevels: true);
+
+    private static void Paint(Sprite[] batch, ParallelOptions lanes, bool withLevels)
     {
         try
         {
-            Parallel.ForEach(batch, Lanes, static sprite =>
+            Parallel.ForEach(batch, lanes, sprite =>
             {
                 // The levels are made here, beside the picture, rather than by the GL on the drawing thread
                 // when it is uploaded later in this frame.
                 var texture = sprite.Texture;
-                if (NeedsLevels(texture)) texture.PrepareMipmaps();
+                if (withLevels && NeedsLevels(texture)) texture.PrepareMipmaps();
             });
         }
         catch (AggregateException e)
@@ -76,18 +91,18 @@ internal sealed class SpritePrePainter : EngineSystem
         subscribed = true;
     }
 
-    private Sprite[] CollectUnpainted()
+    private Sprite[] CollectUnpainted(bool includeInactive = false)
     {
         foreach (var scene in Engine.Scenes.AllScenes)
         {
             foreach (var root in scene.Roots)
             {
-                root.GetComponentsInChildren(images);
+                root.GetComponentsInChildren(images, includeInactive);
                 foreach (var image in images)
-                    if (image.Enabled) Add(image.Sprite);
-                root.GetComponentsInChildren(spriteRenderers);
+                    if (image.Enabled || includeInactive) Add(image.Sprite);
+                root.GetComponentsInChildren(spriteRenderers, includeInactive);
                 foreach (var renderer in spriteRenderers)
-                    if (renderer.Enabled) Add(renderer.Sprite);
+                    if (renderer.Enabled || includeInactive) Add(renderer.Sprite);
             }
         }
         images.Clear();

@@ -123,4 +123,23 @@ public sealed class SpritePrePainterTests
         Assert.NotNull(added.Texture.TakePreparedMipmaps());
         Assert.False(pictures.Hidden.IsPainted);
     }
+
+    [Fact]
+    public async Task Once_the_first_screen_is_up_its_closed_panels_are_painted_in_the_background_without_levels()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Renderer = new NullRenderer();
+        var pictures = new PictureScene();
+        host.Engine.Scenes.Register("pictures", pictures.Build);
+        host.LoadScene("pictures");
+        host.Step();
+        Assert.False(pictures.Hidden.IsPainted);
+
+        var painting = host.Engine.RequireSystem<SpritePrePainter>().PaintHiddenMeanwhile();
+        Assert.Same(painting, await Task.WhenAny(painting, Task.Delay(TimeSpan.FromSeconds(5))));
+
+        Assert.True(pictures.Hidden.IsPainted);
+        // Its levels wait until it is shown: a picture that may never be shown holds no more than its pixels.
+        Assert.Null(pictures.Hidden.Texture.TakePreparedMipmaps());
+    }
 }
