@@ -23,6 +23,24 @@ public sealed class SpritePrePainterTests
             return new Texture2D(8, 8, name);
         }, name: name);
 
+        /// <summary>The scene registered, loaded and built in <paramref name="host"/>'s next frame.</summary>
+        public static PictureScene LoadedIn(HeadlessHost host, int frames = 1)
+        {
+            var pictures = new PictureScene();
+            host.Engine.Scenes.Register("pictures", pictures.Build);
+            host.LoadScene("pictures");
+            host.Step(frames);
+            return pictures;
+        }
+
+        /// <summary>Both shown pictures painted, side by side; the closed panel's left alone.</summary>
+        public void AssertShownPaintedSideBySide()
+        {
+            Assert.True(Shown1.IsPainted && Shown2.IsPainted);
+            Assert.True(PaintedSideBySide, "the shown pictures were painted one after the other");
+            Assert.False(Hidden.IsPainted);
+        }
+
         public void Build(Scene scene)
         {
             Shown1 = Painter("shown 1", waitForPartner: true);
@@ -43,14 +61,9 @@ public sealed class SpritePrePainterTests
     {
         using var host = new HeadlessHost();
         host.Engine.Renderer = new NullRenderer();
-        var pictures = new PictureScene();
-        host.Engine.Scenes.Register("pictures", pictures.Build);
-        host.LoadScene("pictures");
-        host.Step();
+        var pictures = PictureScene.LoadedIn(host);
 
-        Assert.True(pictures.Shown1.IsPainted && pictures.Shown2.IsPainted);
-        Assert.True(pictures.PaintedSideBySide, "the shown pictures were painted one after the other");
-        Assert.False(pictures.Hidden.IsPainted);
+        pictures.AssertShownPaintedSideBySide();
         Assert.NotNull(pictures.Shown1.Texture.TakePreparedMipmaps());
     }
 
@@ -58,10 +71,7 @@ public sealed class SpritePrePainterTests
     public void Without_a_renderer_nothing_is_painted()
     {
         using var host = new HeadlessHost();
-        var pictures = new PictureScene();
-        host.Engine.Scenes.Register("pictures", pictures.Build);
-        host.LoadScene("pictures");
-        host.Step(3);
+        var pictures = PictureScene.LoadedIn(host, frames: 3);
 
         Assert.False(pictures.Shown1.IsPainted || pictures.Shown2.IsPainted || pictures.Hidden.IsPainted);
     }
@@ -70,16 +80,11 @@ public sealed class SpritePrePainterTests
     public void A_host_whose_window_is_still_opening_paints_the_shown_pictures_once_and_its_first_drawn_frame_does_not_again()
     {
         using var host = new HeadlessHost();
-        var pictures = new PictureScene();
-        host.Engine.Scenes.Register("pictures", pictures.Build);
-        host.LoadScene("pictures");
-        host.Step();
+        var pictures = PictureScene.LoadedIn(host);
         var prePainter = host.Engine.RequireSystem<SpritePrePainter>();
 
         prePainter.PaintShown();
-        Assert.True(pictures.Shown1.IsPainted && pictures.Shown2.IsPainted);
-        Assert.True(pictures.PaintedSideBySide, "the shown pictures were painted one after the other");
-        Assert.False(pictures.Hidden.IsPainted);
+        pictures.AssertShownPaintedSideBySide();
         Assert.NotNull(pictures.Shown1.Texture.TakePreparedMipmaps());
 
         // The renderer arrives with the window: its first frame finds the pictures ready and makes no levels again.
@@ -93,10 +98,7 @@ public sealed class SpritePrePainterTests
     public async Task Painting_while_a_scene_starts_runs_beside_the_caller_and_the_pass_after_paints_what_the_start_added()
     {
         using var host = new HeadlessHost();
-        var pictures = new PictureScene();
-        host.Engine.Scenes.Register("pictures", pictures.Build);
-        host.LoadScene("pictures");
-        host.Step();
+        var pictures = PictureScene.LoadedIn(host);
         var prePainter = host.Engine.RequireSystem<SpritePrePainter>();
         using var release = new ManualResetEventSlim();
         var held = new Sprite(() =>
@@ -129,10 +131,7 @@ public sealed class SpritePrePainterTests
     {
         using var host = new HeadlessHost();
         host.Engine.Renderer = new NullRenderer();
-        var pictures = new PictureScene();
-        host.Engine.Scenes.Register("pictures", pictures.Build);
-        host.LoadScene("pictures");
-        host.Step();
+        var pictures = PictureScene.LoadedIn(host);
         Assert.False(pictures.Hidden.IsPainted);
 
         var painting = host.Engine.RequireSystem<SpritePrePainter>().PaintHiddenMeanwhile();
