@@ -23,6 +23,7 @@ public sealed record CommandLine
     public ulong? Seed { get; init; }
     public double? Level { get; init; }
     public int? Matches { get; init; }
+    public int? Threads { get; init; }
     public bool Json { get; init; }
     public string? Replay { get; init; }
 
@@ -31,6 +32,9 @@ public sealed record CommandLine
 
     /// <summary>The most matches one --autoplay run plays.</summary>
     public const int MaximumMatches = 100_000;
+
+    /// <summary>The most matches one --autoplay run plays at the same time.</summary>
+    public const int MaximumThreads = 256;
 
     /// <summary>A run that only computes and prints: no window, no data folder.</summary>
     public bool IsTool => Autoplay || Replay is not null;
@@ -54,11 +58,13 @@ public sealed record CommandLine
           --screenshot-frame K   ... or after frame K instead
           --safe-area PRESET     simulate a phone screen: none, notch, punch-hole, rounded
           --bench-frames N       time N frames of the scene, each followed by an empty one, print the figures
-          --headless --autoplay --seed N [--matches K] [--level L] [--json]
+          --headless --autoplay --seed N [--matches K] [--level L] [--threads T] [--json]
                                  the autoplay bot plays K matches (seeds N, N+1, ...) and prints one
                                  line each: seed, final score, moves, frames, clearing moves, and
                                  whether its replay verified; --level picks its skill, from 1
-                                 (a beginner) to 20 (the strongest, the default), 7.5 between 7 and 8
+                                 (a beginner) to 20 (the strongest, the default), 7.5 between 7 and 8;
+                                 up to T matches play at once (default: one per core), the lines
+                                 still come in seed order and are the same whatever T is
           --replay FILE [--json] play a recorded match again headless and say whether its final
                                  score is reproduced (exit code 0 yes, 3 no, 4 not a readable replay)
           --arena URL            play on the arena server at URL (http or https) instead of the
@@ -110,6 +116,7 @@ public sealed record CommandLine
                     "--autoplay" => line with { Autoplay = true },
                     "--seed" => line with { Seed = ULong(arg, Value()) },
                     "--matches" => line with { Matches = Int(arg, Value(), 1, MaximumMatches) },
+                    "--threads" => line with { Threads = Int(arg, Value(), 1, MaximumThreads) },
                     "--level" => line with { Level = Float(arg, Value(), BotSkill.Weakest, BotSkill.Strongest) },
                     "--json" => line with { Json = true },
                     "--replay" => line with { Replay = NonEmpty(arg, Value()) },
@@ -140,6 +147,7 @@ public sealed record CommandLine
             if (Seed is not null) return "--seed goes with --autoplay";
             if (Matches is not null) return "--matches goes with --autoplay";
             if (Level is not null) return "--level goes with --autoplay";
+            if (Threads is not null) return "--threads goes with --autoplay";
         }
         if (Json && !IsTool) return "--json goes with --autoplay or --replay";
         if (IsTool && Arena is not null) return "--arena plays in the window; the match tools take no server";

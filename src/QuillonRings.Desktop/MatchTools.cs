@@ -30,15 +30,20 @@ public static class MatchTools
     {
         var first = line.Seed!.Value;
         var count = line.Matches ?? 1;
+        var level = line.Level ?? BotSkill.DefaultLevel;
         var allVerified = true;
-        for (var i = 0; i < count; i++)
-        {
-            var seed = unchecked(first + (ulong)i);
-            var result = AutoplayMatch.Play(seed, level: line.Level ?? BotSkill.DefaultLevel);
-            allVerified &= result.Verified;
-            output.WriteLine(line.Json ? result.ToJson() : result.ToString());
-            output.Flush();
-        }
+        // Each match and each replay check has an engine of its own, so they run side by side, a check
+        // as a step of its own after its match; the lines still come in seed order, each as soon as it
+        // and the ones before it are known.
+        InOrderWorkers.Run(count, line.Threads ?? InOrderWorkers.DefaultWorkers(count),
+            i => AutoplayMatch.Play(unchecked(first + (ulong)i), verify: false, level: level),
+            (_, played) => AutoplayMatch.Verify(played),
+            (_, result) =>
+            {
+                allVerified &= result.Verified;
+                output.WriteLine(line.Json ? result.ToJson() : result.ToString());
+                output.Flush();
+            });
         return allVerified ? Program.ExitOk : ExitNotVerified;
     }
 

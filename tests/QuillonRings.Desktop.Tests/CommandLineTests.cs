@@ -33,6 +33,8 @@ public sealed class CommandLineTests
         Assert.Null(error);
         Assert.Equal((true, 18446744073709551615UL, 3, true, true, (double?)null), (auto!.Autoplay, auto.Seed, auto.Matches, auto.Json, auto.IsTool, auto.Level));
         Assert.Equal(7.5, CommandLine.Parse(["--headless", "--autoplay", "--seed", "1", "--level", "7.5"]).Line!.Level);
+        Assert.Equal(4, CommandLine.Parse(["--headless", "--autoplay", "--seed", "1", "--matches", "9", "--threads", "4"]).Line!.Threads);
+        Assert.Null(auto.Threads);
         var (replay, replayError) = CommandLine.Parse(["--replay", "x.qrpl", "--json"]);
         Assert.Null(replayError);
         Assert.Equal(("x.qrpl", true), (replay!.Replay, replay.Json));
@@ -86,6 +88,9 @@ public sealed class CommandLineTests
     [InlineData("--headless", "--autoplay", "--seed", "1", "--level", "21")]
     [InlineData("--headless", "--autoplay", "--seed", "1", "--level", "NaN")]
     [InlineData("--headless", "--frames", "3", "--level", "4")]
+    [InlineData("--headless", "--autoplay", "--seed", "1", "--threads", "0")]
+    [InlineData("--headless", "--autoplay", "--seed", "1", "--threads", "257")]
+    [InlineData("--headless", "--frames", "3", "--threads", "2")]
     [InlineData("--json")]
     [InlineData("--replay", "a.qrpl", "--autoplay", "--headless", "--seed", "1")]
     [InlineData("--replay", "a.qrpl", "--scene", "gameScene")]

@@ -371,7 +371,7 @@ public sealed class PostgresArenaFlowTests : ArenaFlowTests
     protected override SqlBackend Backend => SqlBackend.Postgres;
 }
 
-/// <summary>The game keeps scene singletons in static fields: tests that run its engine run one at a time.</summary>
+/// <summary>Tests that run the game's engine run one at a time, as the in-process checker checks one replay at a time.</summary>
 [CollectionDefinition(Name)]
 public sealed class EngineCollection
 {

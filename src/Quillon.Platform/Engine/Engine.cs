@@ -38,6 +38,9 @@ public sealed class Engine : IDisposable
     /// </summary>
     public static Engine? Current => threadCurrent ?? processCurrent;
 
+    /// <summary>The engine made current on this very thread, without the fallback to the one made last anywhere.</summary>
+    public static Engine? CurrentOnThisThread => threadCurrent;
+
     internal static Engine RequireCurrent => Current ?? throw new InvalidOperationException("no engine is running");
 
     public FrameClock Time { get; }
@@ -49,6 +52,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>Where local date and time come from; tests set a fixed day.</summary>
     public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
+
+    /// <summary>This engine's values of the <see cref="EngineLocal{T}"/> statics.</summary>
+    internal EngineLocalSlots Locals { get; } = new();
 
     /// <summary>Draws the frame's picture; null when nothing watches (headless).</summary>
     public IFrameRenderer? Renderer { get; set; }

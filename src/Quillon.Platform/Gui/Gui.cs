@@ -6,16 +6,19 @@ namespace Quillon.Platform;
 /// </summary>
 public static class Gui
 {
+    // The pass in progress is the thread's own: engines stepped side by side each run their own pass.
     [ThreadStatic] private static GuiSystem? active;
+    [ThreadStatic] private static int depth;
+    [ThreadStatic] private static Color? color;
 
     /// <summary>
     /// The depth of what the current handler draws, and of the handler itself: handlers with a lower depth
     /// see input events first. Each handler starts its turn with the depth it left last time.
     /// </summary>
-    public static int Depth { get; set; }
+    public static int Depth { get => depth; set => depth = value; }
 
     /// <summary>The tint used by draws that give none.</summary>
-    public static Color Color { get; set; } = Color.White;
+    public static Color Color { get => color ?? Color.White; set => color = value; }
 
     internal static GuiSystem? Active { get => active; set => active = value; }
 

@@ -22,10 +22,13 @@ public enum GuiEventType
 /// </summary>
 public sealed class GuiEvent
 {
+    // The thread's own, as the GUI pass that hands it out is.
+    [ThreadStatic] private static GuiEvent? current;
+
     private GuiEventType type;
 
     /// <summary>The event being handled, or null outside the GUI pass.</summary>
-    public static GuiEvent? Current { get; internal set; }
+    public static GuiEvent? Current { get => current; internal set => current = value; }
 
     public GuiEventType Type => Used ? GuiEventType.Used : type;
 

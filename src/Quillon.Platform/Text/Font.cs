@@ -53,15 +53,13 @@ public sealed class Font : Asset
     {
         get
         {
-            if (material is null)
-            {
-                var m = new Material(TextShader, Name + " (Text)");
-                m.SetTexture("_MainTex", Atlas);
-                m.SetFloat("_SdfSpread", SdfSpread);
-                m.SetFloat("_BaseSize", BaseSize);
-                material = m;
-            }
-            return material;
+            if (Volatile.Read(ref material) is { } made) return made;
+            var m = new Material(TextShader, Name + " (Text)");
+            m.SetTexture("_MainTex", Atlas);
+            m.SetFloat("_SdfSpread", SdfSpread);
+            m.SetFloat("_BaseSize", BaseSize);
+            // The font is shared by engines on other threads: the first material made is the one they all keep.
+            return Interlocked.CompareExchange(ref material, m, null) ?? m;
         }
     }
 

@@ -13,9 +13,9 @@ public interface IReplayChecker
 
 /// <summary>
 /// Checks replays in this process with the game's own headless engine: the replay must be of the seed
-/// the arena dealt, finished, and re-simulating it must reach exactly the score it claims. The game keeps
-/// its scene singletons in static fields, so one process re-simulates one match at a time; more
-/// throughput comes from more worker processes, each a long-lived copy of this server.
+/// the arena dealt, finished, and re-simulating it must reach exactly the score it claims. Each check has
+/// an engine and game scene of its own, so checks could run side by side; this one re-simulates one match
+/// at a time, and more throughput comes from more worker processes, each a long-lived copy of this server.
 /// </summary>
 public sealed class InProcessReplayChecker(Func<Replay, MatchVerification>? simulate = null) : IReplayChecker
 {

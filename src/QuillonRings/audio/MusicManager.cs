@@ -8,14 +8,20 @@ public sealed class MusicManager : Behaviour
 {
     public const string VolumeKey = "MusicVolume";
 
-    public static MusicManager? Instance { get; private set; }
+    private static readonly EngineLocal<MusicManager?> instancePerEngine = new();
+
+    public static MusicManager? Instance
+    {
+        get => instancePerEngine.Value;
+        private set => instancePerEngine.Value = value;
+    }
 
     /// <summary>The music volume while none is stored.</summary>
     public float BaseVolume = 0.5f;
 
     [RuntimeState] private AudioSource? audioSource;
     [RuntimeState] private float fadeStopVolume;
-    private static MusicFade? musicFader;
+    private static readonly EngineLocal<MusicFade?> musicFader = new();
 
     private static MusicManager? Live => EngineObject.Alive(Instance) ? Instance : null;
 
@@ -101,8 +107,8 @@ public sealed class MusicManager : Behaviour
     {
         get
         {
-            if (!EngineObject.Alive(musicFader)) musicFader = Resources.Load<MusicFade>("MusicFade");
-            return musicFader;
+            if (!EngineObject.Alive(musicFader.Value)) musicFader.Value = Resources.Load<MusicFade>("MusicFade");
+            return musicFader.Value;
         }
     }
 

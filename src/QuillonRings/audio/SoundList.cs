@@ -22,14 +22,14 @@ public sealed class SoundList
         }
     }
 
-    private static SoundList? instance;
+    private static readonly EngineLocal<SoundList?> instance = new();
 
     public List<SoundEntry> sounds = new();
 
-    public static SoundList Instance => instance ??= Resources.Load<SoundList>("SoundList") ?? new SoundList();
+    public static SoundList Instance => instance.Value ??= Resources.Load<SoundList>("SoundList") ?? new SoundList();
 
     /// <summary>Forgets the cached table, so a new engine run loads its own.</summary>
-    internal static void Reset() => instance = null;
+    internal static void Reset() => instance.Value = null;
 
     public AudioClip? this[int index] => index >= 0 && index < sounds.Count ? sounds[index].audioClip : null;
 

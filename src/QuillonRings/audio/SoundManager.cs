@@ -5,7 +5,13 @@ public sealed class SoundManager : Behaviour
 {
     public const string VolumeKey = "SoundVolume";
 
-    public static SoundManager? Instance { get; private set; }
+    private static readonly EngineLocal<SoundManager?> instancePerEngine = new();
+
+    public static SoundManager? Instance
+    {
+        get => instancePerEngine.Value;
+        private set => instancePerEngine.Value = value;
+    }
 
     /// <summary>The effects volume while none is stored.</summary>
     public float BaseVolume = 0.5f;

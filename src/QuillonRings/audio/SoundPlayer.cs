@@ -11,8 +11,8 @@ public sealed class SoundPlayer : Behaviour
     /// <summary>Idle players kept for reuse; more than a few dozen sounds at once is rare, and extra ones are removed.</summary>
     internal const int MaxIdle = 32;
 
-    private static SoundPlayer? instance;
-    private static readonly Stack<SoundPlayer> Idle = new();
+    private static readonly EngineLocal<SoundPlayer?> instance = new();
+    private static readonly EngineLocal<Stack<SoundPlayer>> Idle = new(static () => new Stack<SoundPlayer>());
 
     [RuntimeState] private bool running;
     [RuntimeState] public float Delay;
@@ -24,24 +24,24 @@ public sealed class SoundPlayer : Behaviour
     /// <summary>The template, loaded from the built-in resource "SoundPlayer" on first use; null when missing.</summary>
     public static SoundPlayer? Create()
     {
-        if (!EngineObject.Alive(instance))
+        if (!EngineObject.Alive(instance.Value))
         {
             // A new template means a new engine run: the old run's idle players went with it.
-            Idle.Clear();
-            instance = Resources.Load<SoundPlayer>("SoundPlayer");
+            Idle.Value.Clear();
+            instance.Value = Resources.Load<SoundPlayer>("SoundPlayer");
         }
-        return instance;
+        return instance.Value;
     }
 
     /// <summary>Forgets the cached template and the idle players, so a new engine run loads its own.</summary>
     internal static void Reset()
     {
-        instance = null;
-        Idle.Clear();
+        instance.Value = null;
+        Idle.Value.Clear();
     }
 
     /// <summary>Players waiting in the pool (for tests).</summary>
-    internal static int IdleCount => Idle.Count;
+    internal static int IdleCount => Idle.Value.Count;
 
     public static void PlaySound(string name, float volume)
     {
@@ -84,7 +84,7 @@ public sealed class SoundPlayer : Behaviour
 
     private static SoundPlayer? TakeIdle()
     {
-        while (Idle.TryPop(out var player))
+        while (Idle.Value.TryPop(out var player))
             if (EngineObject.Alive(player) && !player.GameObject.ActiveSelf) return player;
         return null;
     }
@@ -96,13 +96,13 @@ public sealed class SoundPlayer : Behaviour
     {
         running = false;
         Clip = null;
-        if (Idle.Count >= MaxIdle)
+        if (Idle.Value.Count >= MaxIdle)
         {
             GameObject.Destroy(GameObject);
             return;
         }
         GameObject.SetActive(false);
-        Idle.Push(this);
+        Idle.Value.Push(this);
     }
 
     private void Play()

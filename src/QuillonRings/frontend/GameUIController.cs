@@ -14,7 +14,13 @@ public class GameUIController : Behaviour
     }
 
     /// <summary>Raised on every change of mode: the previous mode and the new one.</summary>
-    public static event Action<GameMode, GameMode>? ModeChanged;
+    public static event Action<GameMode, GameMode>? ModeChanged
+    {
+        add => modeChangedPerEngine.Value += value;
+        remove => modeChangedPerEngine.Value -= value;
+    }
+
+    private static readonly EngineLocal<Action<GameMode, GameMode>?> modeChangedPerEngine = new();
 
     public GameMode prev_mode;
     public GameMode curr_mode;
@@ -27,7 +33,7 @@ public class GameUIController : Behaviour
             var old = curr_mode;
             prev_mode = old;
             curr_mode = value;
-            ModeChanged?.Invoke(old, value);
+            modeChangedPerEngine.Value?.Invoke(old, value);
         }
     }
 
@@ -37,5 +43,5 @@ public class GameUIController : Behaviour
     protected override void Awake() => Mode = GameMode.SceneLoaded;
 
     /// <summary>Forgets the subscribers of an earlier engine run.</summary>
-    internal static void Reset() => ModeChanged = null;
+    internal static void Reset() => modeChangedPerEngine.Value = null;
 }

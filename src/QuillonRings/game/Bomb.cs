@@ -10,8 +10,9 @@ public sealed class Bomb : PlacedBehaviour, IBeginDragHandler, IDragHandler, IEn
     /// <summary>A dragged bomb stops here on its way down.</summary>
     public const float Floor = -500f;
 
-    private static Bomb? selected;
-    private static readonly List<Bomb> bombList = new();
+    // The game's own: another engine's match has its own bomb and drag.
+    private static readonly EngineLocal<Bomb?> selected = new();
+    private static readonly EngineLocal<List<Bomb>> bombList = new(static () => new List<Bomb>());
 
     [RuntimeState] private Transform? parent;
     [RuntimeState] private bool dragging;
@@ -19,27 +20,27 @@ public sealed class Bomb : PlacedBehaviour, IBeginDragHandler, IDragHandler, IEn
 
     public static Bomb? Selected
     {
-        get => EngineObject.Alive(selected) ? selected : null;
-        private set => selected = value;
+        get => selected.Value is { } bomb && EngineObject.Alive(bomb) ? bomb : null;
+        private set => selected.Value = value;
     }
 
     /// <summary>The bombs of this game not used yet.</summary>
-    public static IReadOnlyList<Bomb> Available => bombList;
+    public static IReadOnlyList<Bomb> Available => bombList.Value;
 
-    public static bool HasBomb => bombList.Count > 0;
+    public static bool HasBomb => bombList.Value.Count > 0;
 
     public bool Dragging => dragging;
 
     public static void CreateBomb()
     {
         var bomb = GameManager.Instance?.CreateBomb();
-        if (bomb is not null) bombList.Add(bomb);
+        if (bomb is not null) bombList.Value.Add(bomb);
     }
 
     /// <summary>Empties the registry: bombs of an earlier game are not this game's.</summary>
-    public static void ClearRegistry() => bombList.Clear();
+    public static void ClearRegistry() => bombList.Value.Clear();
 
-    public static void ClearSelection() => selected = null;
+    public static void ClearSelection() => selected.Value = null;
 
     
 
@@ -87,7 +88,7 @@ public sealed class Bomb : PlacedBehaviour, IBeginDragHandler, IDragHandler, IEn
                 boom.LocalScale = Vector2.One;
                 boom.WorldPosition = target.WorldPosition;
             }
-            bombList.Remove(this);
+            bombList.Value.Remove(this);
             GameObject.Destroy(GameObject);
         }
         else
@@ -108,7 +109,7 @@ public sealed class Bomb : PlacedBehaviour, IBeginDragHandler, IDragHandler, IEn
 
     protected override void OnDestroy()
     {
-        bombList.Remove(this);
-        if (selected == this) selected = null;
+        bombList.Value.Remove(this);
+        if (selected.Value == this) selected.Value = null;
     }
 }

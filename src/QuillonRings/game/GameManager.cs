@@ -42,7 +42,13 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The fixed mask of the score's hidden copy; any constant works, this one is ours.</summary>
     private const int realx = 0x5A3C_96E1;
 
-    public static GameManager? Instance { get; private set; }
+    private static readonly EngineLocal<GameManager?> instance = new();
+
+    public static GameManager? Instance
+    {
+        get => instance.Value;
+        private set => instance.Value = value;
+    }
 
     public GameState state;
 

@@ -12,7 +12,7 @@ public sealed class RingMove : PlacedBehaviour, IBeginDragHandler, IDragHandler,
     private const float HomeDistance = 2f;
 
     [RuntimeState] private Transform? parent;
-    private static RingMove? selected;
+    private static readonly EngineLocal<RingMove?> selected = new();
     [RuntimeState] private readonly List<Ring> rings = new();
     [RuntimeState] private bool dragging;
     [RuntimeState] private Animator? animator;
@@ -20,12 +20,12 @@ public sealed class RingMove : PlacedBehaviour, IBeginDragHandler, IDragHandler,
     /// <summary>The piece being dragged; none when its object no longer exists.</summary>
     public static RingMove? Selected
     {
-        get => EngineObject.Alive(selected) ? selected : null;
-        private set => selected = value;
+        get => selected.Value is { } piece && EngineObject.Alive(piece) ? piece : null;
+        private set => selected.Value = value;
     }
 
     /// <summary>Forgets the piece of an earlier game scene.</summary>
-    public static void ClearSelection() => selected = null;
+    public static void ClearSelection() => selected.Value = null;
 
     public IReadOnlyList<Ring> Rings => rings;
     public bool Dragging => dragging;
@@ -161,6 +161,6 @@ public sealed class RingMove : PlacedBehaviour, IBeginDragHandler, IDragHandler,
 
     protected override void OnDestroy()
     {
-        if (selected == this) selected = null;
+        if (selected.Value == this) selected.Value = null;
     }
 }

@@ -22,7 +22,13 @@ public sealed class GameSettings : Behaviour
     public const int AllTimeRecord = 1;
     public const int DayRecord = 2;
 
-    public static GameSettings? Instance { get; private set; }
+    private static readonly EngineLocal<GameSettings?> instancePerEngine = new();
+
+    public static GameSettings? Instance
+    {
+        get => instancePerEngine.Value;
+        private set => instancePerEngine.Value = value;
+    }
 
     /// <summary>The chosen ring style; a stored number that names no style (a damaged or edited store) reads as the first.</summary>
     public static int RingStyle
@@ -60,10 +66,22 @@ public sealed class GameSettings : Behaviour
         set => Prefs.SetInt(ColourSymbolsKey, value ? 1 : 0);
     }
 
-    public static bool ForceHowToPlay { get; set; }
+    private static readonly EngineLocal<bool> forceHowToPlayPerEngine = new();
+
+    public static bool ForceHowToPlay
+    {
+        get => forceHowToPlayPerEngine.Value;
+        set => forceHowToPlayPerEngine.Value = value;
+    }
 
     /// <summary>The record check of the last finished game: <see cref="NoRecord"/>, <see cref="AllTimeRecord"/> or <see cref="DayRecord"/>.</summary>
-    public static int NewRecord { get; set; }
+    private static readonly EngineLocal<int> newRecordPerEngine = new();
+
+    public static int NewRecord
+    {
+        get => newRecordPerEngine.Value;
+        set => newRecordPerEngine.Value = value;
+    }
 
     public static bool IsHowToPlayWatched() =>
         string.Equals(Prefs.GetString(HowToPlayKey, ""), Application.Version, StringComparison.Ordinal);

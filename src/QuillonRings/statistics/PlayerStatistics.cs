@@ -11,9 +11,9 @@ using static StatisticsCatalogue;
 /// </summary>
 public static class PlayerStatistics
 {
-    private static (long Id, string Mode)? currentMatch;
-    private static readonly HashSet<long> settled = [];
-    private static IMatchOutcomes? listened;
+    private static readonly EngineLocal<(long Id, string Mode)?> currentMatch = new();
+    private static readonly EngineLocal<HashSet<long>> settled = new(static () => new HashSet<long>());
+    private static readonly EngineLocal<IMatchOutcomes?> listened = new();
 
     /// <summary>Where the figures are kept; false with no data folder (a tool or test that did not give one).</summary>
     public static bool IsAvailable => Application.PersistentDataPath.Length > 0 && GameSystem.GetGameWithId(GameId) is not null;
@@ -23,12 +23,12 @@ public static class PlayerStatistics
     /// <summary>The match the platform is starting: the next game belongs to it.</summary>
     public static void MatchBegins(MatchRecord match)
     {
-        currentMatch = (match.Id, match.IsCash is true ? CashMode : PointsMode);
+        currentMatch.Value = (match.Id, match.IsCash is true ? CashMode : PointsMode);
         Listen();
     }
 
     /// <summary>The mode of a game that ends now: its match's, or practice when no match is being played.</summary>
-    public static string CurrentMode => Tournament.IsMatchInProgress && currentMatch is { } match ? match.Mode : PracticeMode;
+    public static string CurrentMode => Tournament.IsMatchInProgress && currentMatch.Value is { } match ? match.Mode : PracticeMode;
 
     public static void RecordGame(GameResult result)
     {
@@ -49,7 +49,7 @@ public static class PlayerStatistics
     /// <summary>A match's outcome as the platform settled it, once per match; a tie counts as neither won nor lost.</summary>
     public static void RecordMatchOutcome(MatchSettlement settlement)
     {
-        if (settlement.Result == MatchSettlementResult.Tied || !settled.Add(settlement.MatchId)) return;
+        if (settlement.Result == MatchSettlementResult.Tied || !settled.Value.Add(settlement.MatchId)) return;
         Report(settlement.IsCash ? CashMode : PointsMode,
             new Dictionary<string, double>(StringComparer.Ordinal) { [settlement.Result == MatchSettlementResult.Won ? Won : Lost] = 1 });
     }
@@ -77,18 +77,18 @@ public static class PlayerStatistics
         var outcomes = Engine.Current?.Services.Get<ITournamentPlatform>() as IMatchOutcomes;
         // A simulation's engine (an opponent or a check run in this process) has a platform that settles
         // nothing; it must not take the player's platform's place.
-        if (outcomes is null || ReferenceEquals(outcomes, listened)) return;
-        if (listened is not null) listened.MatchSettled -= RecordMatchOutcome;
-        listened = outcomes;
+        if (outcomes is null || ReferenceEquals(outcomes, listened.Value)) return;
+        if (listened.Value is not null) listened.Value.MatchSettled -= RecordMatchOutcome;
+        listened.Value = outcomes;
         outcomes.MatchSettled += RecordMatchOutcome;
     }
 
     /// <summary>Forgets the match being played and the platform listened to, for a fresh run of the engine.</summary>
     internal static void Reset()
     {
-        if (listened is not null) listened.MatchSettled -= RecordMatchOutcome;
-        listened = null;
-        currentMatch = null;
-        settled.Clear();
+        if (listened.Value is not null) listened.Value.MatchSettled -= RecordMatchOutcome;
+        listened.Value = null;
+        currentMatch.Value = null;
+        settled.Value.Clear();
     }
 }

@@ -12,7 +12,7 @@ public static class StatisticsIcons
     public const string BundleId = "statistics";
     public const string BundleFile = "statistics.bundle";
 
-    private static Task? loading;
+    private static readonly EngineLocal<Task?> loading = new();
 
     /// <summary>The key of a line's picture: its label in lower case, words joined by hyphens ("best-score").</summary>
     public static string KeyOf(string lineName) => string.Join('-', lineName.ToLowerInvariant().Split(' ', StringSplitOptions.RemoveEmptyEntries));
@@ -23,17 +23,17 @@ public static class StatisticsIcons
     /// <summary>Starts loading the bundle's pictures unless that has been done; the task ends when they are there (or not).</summary>
     public static Task Load()
     {
-        if (loading is { IsCompleted: false } || FromBundle) return loading ?? Task.CompletedTask;
+        if (loading.Value is { IsCompleted: false } || FromBundle) return loading.Value ?? Task.CompletedTask;
         var manager = AssetBundleManager.Instance;
         if (!manager.HasBundleRef(BundleId)) manager.CreateBundle(BundleId, BundleFile, "");
-        loading = manager.LoadObjects(BundleId, typeof(Texture2D), unloadBundle: true).ContinueWith(task =>
+        loading.Value = manager.LoadObjects(BundleId, typeof(Texture2D), unloadBundle: true).ContinueWith(task =>
         {
             if (task.IsFaulted)
                 Log.Error($"StatisticsIcons - {BundleFile}: {task.Exception?.GetBaseException().Message} The built-in icons are shown instead.");
             else
                 Log.Info($"StatisticsIcons - {manager.Count(BundleId)} pictures from {BundleFile}");
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-        return loading;
+        return loading.Value;
     }
 
     /// <summary>The line's picture from the bundle when it has one, otherwise a built-in icon.</summary>
@@ -60,5 +60,5 @@ public static class StatisticsIcons
     };
 
     /// <summary>Forgets the load in progress, for a fresh run of the engine.</summary>
-    internal static void Reset() => loading = null;
+    internal static void Reset() => loading.Value = null;
 }

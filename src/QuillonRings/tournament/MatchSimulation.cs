@@ -7,7 +7,7 @@ using QuillonRings;
 /// no analytics), a platform that has the match of that seed in progress, the engine's ordinary
 /// generator seeded from the match, and the game scene loaded and built in one frame, as the frame in
 /// which a live match begins builds it. Frames played after that are a live match's recorded frames.
-/// Run one at a time on a thread with no other engine of the game: the game's singletons are static.
+/// The game's singletons belong to the engine, so matches may run side by side, each on its own thread.
 /// </summary>
 public sealed class MatchSimulation : IDisposable
 {
@@ -22,7 +22,7 @@ public sealed class MatchSimulation : IDisposable
     /// <param name="safeArea">The view's part clear of cutouts, as fractions (a replay's); the whole view when null.</param>
     public MatchSimulation(ulong seed, float aspect = 9f / 16f, Rect? safeArea = null)
     {
-        previous = Engine.Current;
+        previous = Engine.CurrentOnThisThread;
         var width = (int)MathF.Round(ViewHeight * (float.IsFinite(aspect) && aspect is > 0.2f and < 5f ? aspect : 9f / 16f));
         Host = new HeadlessHost(width, ViewHeight, MatchSeeds.OrdinarySeed(seed));
         var engine = Host.Engine;

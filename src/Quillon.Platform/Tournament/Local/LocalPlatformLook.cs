@@ -27,7 +27,7 @@ internal static class LocalPlatformLook
     private static Sprite? rounded;
 
     /// <summary>A white rounded card to be nine-sliced and tinted.</summary>
-    public static Sprite Rounded => rounded ??= MakeRounded();
+    public static Sprite Rounded => LazyInitializer.EnsureInitialized(ref rounded, MakeRounded);
 
     private static Sprite MakeRounded()
     {

@@ -1,3 +1,4 @@
+using Quillon.Platform;
 using System.Globalization;
 using System.Numerics;
 using static Quillon.Platform.LocalPlatformLook;
@@ -61,7 +62,7 @@ internal sealed class LocalPlatformScreens : Behaviour, IBeginDragHandler, IDrag
     protected internal override void Update()
     {
         if (platform is null || root is null) return;
-        if (Input.GetKeyDown(KeyCode.Escape) && !asking) Back(platform);
+        if (Input.GetKeyDown(KeyCode.Escape) && !asking.Value) Back(platform);
         else if (platform.Screen == LocalPlatformScreen.History && Input.ScrollDelta != 0)
             platform.ScrollHistory(Input.ScrollDelta > 0 ? -1 : 1);
         if (platform.Revision == shownRevision) return;
@@ -190,14 +191,14 @@ internal sealed class LocalPlatformScreens : Behaviour, IBeginDragHandler, IDrag
     private static void Confirm(string title, string message, string yes, Action confirmed)
     {
         var prompt = Engine.Current?.Services.Get<IMessagePrompt>();
-        asking = true;
+        asking.Value = true;
         if (prompt is not null && prompt.Ask(title, message, ["Cancel", yes], answer =>
             {
-                asking = false;
+                asking.Value = false;
                 if (answer == 1) confirmed();
             }))
             return;
-        asking = false;
+        asking.Value = false;
         confirmed();
     }
 
@@ -205,7 +206,7 @@ internal sealed class LocalPlatformScreens : Behaviour, IBeginDragHandler, IDrag
     /// A question is up: the back key is the question's (it closes the box), not the screen's. The box answers
     /// even when it goes without a button, so this never stays set.
     /// </summary>
-    private static bool asking;
+    private static readonly EngineLocal<bool> asking = new();
 
     private static (string, Color) Headline(LocalMatchEntry m) => m switch
     {

@@ -206,8 +206,8 @@ internal sealed class FocusFrame : Behaviour
     internal Image? image;
     internal Color colour = Color.White;
 
-    /// <summary>A white rounded outline, made once, for engines whose game gives no picture of its own.</summary>
-    internal static Sprite PlainOutline => plainOutline ??= MakeOutline();
+    /// <summary>A white rounded outline, made once (whichever engine's thread asks first), for engines whose game gives no picture of its own.</summary>
+    internal static Sprite PlainOutline => LazyInitializer.EnsureInitialized(ref plainOutline, MakeOutline);
 
     protected internal override void Update()
     {

@@ -19,11 +19,17 @@ public sealed class AssetBundleManager : Behaviour
     /// <summary>Seconds between two looks of an object load waiting for its turn.</summary>
     public static float TaskWaitTime = 0.2f;
 
-    private static AssetBundleManager? instance;
+    private static readonly EngineLocal<AssetBundleManager?> instance = new();
 
     /// <summary>For listeners that want to hear of loaded bundles; the manager itself never raises it.</summary>
 #pragma warning disable CS0067
-    public static event Action<string, string>? Loaded;
+    public static event Action<string, string>? Loaded
+    {
+        add => loadedPerEngine.Value += value;
+        remove => loadedPerEngine.Value -= value;
+    }
+
+    private static readonly EngineLocal<Action<string, string>?> loadedPerEngine = new();
 #pragma warning restore CS0067
 
     private readonly object taskLock = new();
@@ -35,11 +41,11 @@ public sealed class AssetBundleManager : Behaviour
     {
         get
         {
-            if (instance is not null && instance.IsAlive) return instance;
+            if (instance.Value is not null && instance.Value.IsAlive) return instance.Value;
             var go = new GameObject(ObjectName);
             GameObject.DontDestroyOnLoad(go);
-            instance = go.AddComponent<AssetBundleManager>();
-            return instance;
+            instance.Value = go.AddComponent<AssetBundleManager>();
+            return instance.Value;
         }
     }
 
@@ -221,12 +227,12 @@ public sealed class AssetBundleManager : Behaviour
     protected override void OnDestroy()
     {
         foreach (var entry in assetBundles.Values) entry.UnloadBundle(false);
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(instance.Value, this)) instance.Value = null;
         base.OnDestroy();
     }
 
     /// <summary>Forgets the manager of an earlier engine run.</summary>
-    internal static void Reset() => instance = null;
+    internal static void Reset() => instance.Value = null;
 
     /// <summary>One registered bundle: its file name in the streaming-assets folder, its handle once open, and its cached objects.</summary>
     public sealed class AssetBundleRef

@@ -5,14 +5,14 @@ namespace Quillon.Game.Asset;
 /// <summary>A cache of the app's built-in resources by name; a name that has no resource is not cached, so it is asked again next time.</summary>
 public sealed class AssetManager
 {
-    private static AssetManager? instance;
+    private static readonly EngineLocal<AssetManager?> instance = new();
 
     private readonly Dictionary<string, object> assetList = new(StringComparer.Ordinal);
 
     /// <summary>Where each cached name was loaded from, so removing it unloads that resource.</summary>
     private readonly Dictionary<string, string> loadedFrom = new(StringComparer.Ordinal);
 
-    private static AssetManager Instance => instance ??= new AssetManager();
+    private static AssetManager Instance => instance.Value ??= new AssetManager();
 
     public static T? Get<T>(string name) where T : class => Instance._Get<T>(name, name);
 
@@ -57,5 +57,5 @@ public sealed class AssetManager
     internal static void UnloadUnusedAssets() => GC.Collect();
 
     /// <summary>Forgets the cache, for a fresh run of the engine.</summary>
-    internal static void Reset() => instance = null;
+    internal static void Reset() => instance.Value = null;
 }

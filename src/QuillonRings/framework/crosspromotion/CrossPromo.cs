@@ -22,27 +22,33 @@ public static class CrossPromo
     /// <summary>How long ago the last advert counts as closed when none has been stored: longer than any wait.</summary>
     public static readonly TimeSpan NoAdYet = TimeSpan.FromDays(20);
 
-    private static readonly List<CrossPromoItem> items = new();
-    private static readonly List<CrossAdItem> adItems = new();
-    private static CrossAdItem? adOnShow;
-    private static bool subscribed;
+    private static readonly EngineLocal<List<CrossPromoItem>> items = new(static () => new List<CrossPromoItem>());
+    private static readonly EngineLocal<List<CrossAdItem>> adItems = new(static () => new List<CrossAdItem>());
+    private static readonly EngineLocal<CrossAdItem?> adOnShow = new();
+    private static readonly EngineLocal<bool> subscribed = new();
 
     /// <summary>Raised after fresh remote configuration has been read into the lists.</summary>
-    public static event Action? Updated;
+    public static event Action? Updated
+    {
+        add => updatedPerEngine.Value += value;
+        remove => updatedPerEngine.Value -= value;
+    }
+
+    private static readonly EngineLocal<Action?> updatedPerEngine = new();
 
     /// <summary>Reads the lists and follows later remote-configuration updates; called once at start-up.</summary>
     public static void Init()
     {
         GetLinks();
-        if (subscribed) RemoteSettings.Updated -= RemoteConfigUpdated;
+        if (subscribed.Value) RemoteSettings.Updated -= RemoteConfigUpdated;
         RemoteSettings.Updated += RemoteConfigUpdated;
-        subscribed = true;
+        subscribed.Value = true;
     }
 
     public static void RemoteConfigUpdated()
     {
         GetLinks();
-        Updated?.Invoke();
+        updatedPerEngine.Value?.Invoke();
     }
 
     public static string GetStoreCrossPromoKey() => StoreUtility.SelectedStore switch
@@ -74,7 +80,7 @@ public static class CrossPromo
     private static void ReadPromos(string key, JSON entry)
     {
         if (!entry.HasField("promos")) return;
-        items.Clear();
+        items.Value.Clear();
         try
         {
             foreach (var promo in entry.ToArray<JSON>("promos"))
@@ -87,19 +93,19 @@ public static class CrossPromo
                     continue;
                 }
                 Log.Info("CrossPromo:GetLinks() - name: " + item.Name + " id: " + item.Id);
-                items.Add(item);
+                items.Value.Add(item);
             }
         }
         catch (JSONConversionException e)
         {
-            items.Clear();
+            items.Value.Clear();
             Log.Error($"CrossPromo.GetLinks() - the promotions of \"{key}\" were ignored: {e.Message}");
         }
     }
 
     private static void ReadAds(string key, JSON entry)
     {
-        adItems.Clear();
+        adItems.Value.Clear();
         if (!entry.HasField("ads")) return;
         try
         {
@@ -116,7 +122,7 @@ public static class CrossPromo
                     index = i,
                 };
                 if (item.Id.Length == 0 || !item.active) continue;
-                adItems.Add(item);
+                adItems.Value.Add(item);
             }
         }
         catch (JSONConversionException e)
@@ -131,12 +137,12 @@ public static class CrossPromo
         return RemoteEntry.Read(key) is { } entry && entry.HasField("promos");
     }
 
-    public static int Count => items.Count;
+    public static int Count => items.Value.Count;
 
-    public static CrossPromoItem? GetItem(int index) => index >= 0 && index < items.Count ? items[index] : null;
+    public static CrossPromoItem? GetItem(int index) => index >= 0 && index < items.Value.Count ? items.Value[index] : null;
 
     /// <summary>The adverts in use, in configuration order.</summary>
-    public static IReadOnlyList<CrossAdItem> Ads => adItems;
+    public static IReadOnlyList<CrossAdItem> Ads => adItems.Value;
 
     /// <summary>The position in the advert list of the advert shown last; -1 before the first.</summary>
     public static int LastAdIndex
@@ -173,17 +179,17 @@ public static class CrossPromo
     public static void ShowAd(string name)
     {
         var next = LastAdIndex + 1;
-        if (next < 0 || next > adItems.Count - 1) next = 0;
-        if (next >= adItems.Count) return;
+        if (next < 0 || next > adItems.Value.Count - 1) next = 0;
+        if (next >= adItems.Value.Count) return;
         if (UISimpleDialogGroup.Current is not { } group) return;
         if (group.IsActiveDialog(name)) return;
 
-        var ad = adItems[next];
+        var ad = adItems.Value[next];
         var clock = Clock;
         var now = LocalNow(clock);
         if (!(now - AdTime > TimeSpan.FromHours(WaitHours(ad)))) return;
 
-        adOnShow = ad;
+        adOnShow.Value = ad;
         // "name" goes beyond caption and picture: the promoted name of the same game, for the dialog's title.
         var data = new Dictionary<string, object>(StringComparer.Ordinal) { ["text"] = ad.text, ["image"] = ad.index, ["name"] = NameOf(ad.Id) };
         var shown = next;
@@ -191,7 +197,7 @@ public static class CrossPromo
         {
             AdTime = LocalNow(Clock);
             LastAdIndex = shown;
-            adOnShow = null;
+            adOnShow.Value = null;
         });
     }
 
@@ -203,13 +209,13 @@ public static class CrossPromo
     }
 
     /// <summary>The advert the dialog is showing, from its offer until the dialog has closed.</summary>
-    public static CrossAdItem? AdOnShow => adOnShow;
+    public static CrossAdItem? AdOnShow => adOnShow.Value;
 
     /// <summary>The promoted name of the game with this app id, or the empty string.</summary>
     public static string NameOf(string? appId)
     {
         if (string.IsNullOrEmpty(appId)) return "";
-        foreach (var item in items)
+        foreach (var item in items.Value)
             if (string.Equals(item.Id, appId, StringComparison.Ordinal)) return item.Name;
         return "";
     }
@@ -217,17 +223,17 @@ public static class CrossPromo
     /// <summary>Opens the store page of the advert the dialog is showing; nothing when none is.</summary>
     public static void OpenAdStore()
     {
-        if (adOnShow is { } ad) StoreUtility.OpenStore(ad.Id);
+        if (adOnShow.Value is { } ad) StoreUtility.OpenStore(ad.Id);
     }
 
     /// <summary>Empties the lists and forgets subscribers (tests and a new engine run).</summary>
     internal static void Reset()
     {
-        items.Clear();
-        adItems.Clear();
-        adOnShow = null;
-        Updated = null;
-        if (subscribed) RemoteSettings.Updated -= RemoteConfigUpdated;
-        subscribed = false;
+        items.Value.Clear();
+        adItems.Value.Clear();
+        adOnShow.Value = null;
+        updatedPerEngine.Value = null;
+        if (subscribed.Value) RemoteSettings.Updated -= RemoteConfigUpdated;
+        subscribed.Value = false;
     }
 }

@@ -12,7 +12,13 @@ public class GameStatisticsReporter : Behaviour
     public List<GameStatisticsReport> reporterItems = [];
 
     /// <summary>The active reporter, set by a derived reporter.</summary>
-    public static GameStatisticsReporter? Current { get; protected set; }
+    private static readonly EngineLocal<GameStatisticsReporter?> currentPerEngine = new();
+
+    public static GameStatisticsReporter? Current
+    {
+        get => currentPerEngine.Value;
+        protected set => currentPerEngine.Value = value;
+    }
 
     public static void Report()
     {

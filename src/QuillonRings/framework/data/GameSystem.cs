@@ -15,16 +15,16 @@ public sealed class GameSystem : Platform.Asset, IStatisticsValueFinder
     public List<GameData> Games = [];
     public List<StatisticsValue> Statistics = [];
 
-    private static GameSystem? setUp;
+    private static readonly EngineLocal<GameSystem?> setUp = new();
 
     public static GameSystem? System
     {
         get
         {
             var loaded = Resources.Load<GameSystem>(ResourceName);
-            if (loaded is not null && !ReferenceEquals(loaded, setUp))
+            if (loaded is not null && !ReferenceEquals(loaded, setUp.Value))
             {
-                setUp = loaded;
+                setUp.Value = loaded;
                 loaded.StartUp();
             }
             return loaded;

@@ -10,7 +10,7 @@ public sealed class UIElementList
 {
     public const string ResourceName = "UIElementList";
 
-    private static UIElementList? elements;
+    private static readonly EngineLocal<UIElementList?> elements = new();
 
     /// <summary>The templates, one per element type.</summary>
     public List<UIElement> mElements = new();
@@ -20,16 +20,16 @@ public sealed class UIElementList
     {
         get
         {
-            if (elements is not null) return elements;
+            if (elements.Value is not null) return elements.Value;
             try
             {
-                elements = Resources.Load<UIElementList>(ResourceName);
+                elements.Value = Resources.Load<UIElementList>(ResourceName);
             }
             catch (Exception e)
             {
                 Log.Error($"UIElementList.Elements - loading \"{ResourceName}\" failed: {e.Message}");
             }
-            return elements;
+            return elements.Value;
         }
     }
 
@@ -40,7 +40,7 @@ public sealed class UIElementList
     public static T? CreateElement<T>() where T : UIElement => Elements?.Create<T>();
 
     /// <summary>Forgets the cached list, so a new engine run loads its own.</summary>
-    internal static void Reset() => elements = null;
+    internal static void Reset() => elements.Value = null;
 
     private UIElement? Find(Type type)
     {

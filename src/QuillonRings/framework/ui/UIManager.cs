@@ -11,7 +11,7 @@ public sealed class UIManager : Behaviour, IGuiHandler
 {
     public const string ObjectName = "UIManager";
 
-    private static UIManager? instance;
+    private static readonly EngineLocal<UIManager?> instance = new();
 
     /// <summary>Scene history, oldest first; the last entry is the current scene.</summary>
     public List<string> ActiveScenes = new();
@@ -27,17 +27,17 @@ public sealed class UIManager : Behaviour, IGuiHandler
     {
         get
         {
-            if (EngineObject.Alive(instance)) return instance!;
+            if (EngineObject.Alive(instance.Value)) return instance.Value!;
             var go = new GameObject(ObjectName);
             // Its creation step has run by now and made it the instance.
             var manager = go.AddComponent<UIManager>();
-            instance = manager;
+            instance.Value = manager;
             return manager;
         }
     }
 
     /// <summary>The live manager, without making one.</summary>
-    public static UIManager? Current => EngineObject.Alive(instance) ? instance : null;
+    public static UIManager? Current => EngineObject.Alive(instance.Value) ? instance.Value : null;
 
     /// <summary>The listener that GUI events go to now; null when none is registered.</summary>
     public UIEventListener? TopListener
@@ -88,8 +88,8 @@ public sealed class UIManager : Behaviour, IGuiHandler
     protected override void Awake()
     {
         // A second manager (one placed in a scene after the first was made) stays inert.
-        if (EngineObject.Alive(instance) && instance != this) return;
-        instance = this;
+        if (EngineObject.Alive(instance.Value) && instance.Value != this) return;
+        instance.Value = this;
         if (Engine.Current?.Scenes is { } scenes)
         {
             subscribedScenes = scenes;
@@ -109,7 +109,7 @@ public sealed class UIManager : Behaviour, IGuiHandler
             scenes.SceneUnloaded -= OnSceneUnloaded;
             subscribedScenes = null;
         }
-        if (instance == this) instance = null;
+        if (instance.Value == this) instance.Value = null;
     }
 
     private void OnSceneUnloaded(Scene scene) => LastScene = scene.Name;
@@ -126,5 +126,5 @@ public sealed class UIManager : Behaviour, IGuiHandler
     }
 
     /// <summary>Forgets the manager of an earlier engine run.</summary>
-    internal static void Reset() => instance = null;
+    internal static void Reset() => instance.Value = null;
 }

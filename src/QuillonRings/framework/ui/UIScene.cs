@@ -12,7 +12,13 @@ public sealed class UIScene : UIElement, UIEventListener
     public const float DefaultTime = 1.0f;
 
     /// <summary>The scene root created last; not cleared when it is destroyed.</summary>
-    public static UIScene? current { get; private set; }
+    private static readonly EngineLocal<UIScene?> currentPerEngine = new();
+
+    public static UIScene? current
+    {
+        get => currentPerEngine.Value;
+        private set => currentPerEngine.Value = value;
+    }
 
     [RuntimeState] private CanvasGroup? canvasGroup;
 

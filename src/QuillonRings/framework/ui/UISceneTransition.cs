@@ -21,10 +21,17 @@ public sealed class UISceneTransition : Behaviour, IGuiHandler
     /// <summary>A fade time that is zero, negative or not a number is taken as this, so the fade still ends.</summary>
     private const float ShortestFadeTime = 0.001f;
 
-    private static UISceneTransition? Instance;
+    // The engine's running transition: matches side by side each have their own.
+    private static readonly EngineLocal<UISceneTransition?> running = new();
 
     /// <summary>Raised at every state change of any transition, in the order of subscription.</summary>
-    public static event SceneTransitionStateChanged? StateChanged;
+    public static event SceneTransitionStateChanged? StateChanged
+    {
+        add => stateChangedPerEngine.Value += value;
+        remove => stateChangedPerEngine.Value -= value;
+    }
+
+    private static readonly EngineLocal<SceneTransitionStateChanged?> stateChangedPerEngine = new();
 
     [RuntimeState] private UITransitionState state = UITransitionState.None;
     [RuntimeState] private Texture2D? fadeTexture;
@@ -41,7 +48,7 @@ public sealed class UISceneTransition : Behaviour, IGuiHandler
     public float Alpha => alpha;
 
     /// <summary>Whether a transition is running now.</summary>
-    public static bool IsRunning => EngineObject.Alive(Instance);
+    public static bool IsRunning => EngineObject.Alive(running.Value);
 
     /// <summary>Fades to <paramref name="scene"/>, replacing the loaded scenes; null or empty goes back through the history.</summary>
     public static void SwitchScene(string? scene, Color fadeColor, float fadeTime = UIScene.DefaultTime) =>
@@ -77,7 +84,7 @@ public sealed class UISceneTransition : Behaviour, IGuiHandler
         if (string.IsNullOrEmpty(scene)) return;
 
         var transition = new GameObject(ObjectName).AddComponent<UISceneTransition>();
-        Instance = transition;
+        running.Value = transition;
         transition.fadeColor = fadeColor;
         transition.fadeTime = fadeTime;
         transition.targetScene = scene;
@@ -128,7 +135,7 @@ public sealed class UISceneTransition : Behaviour, IGuiHandler
                 SetState(UITransitionState.Changed);
                 break;
             case UITransitionState.Changed:
-                if (Instance == this) Instance = null;
+                if (running.Value == this) running.Value = null;
                 GameObject.Destroy(GameObject);
                 break;
         }
@@ -174,7 +181,7 @@ public sealed class UISceneTransition : Behaviour, IGuiHandler
     private void SetState(UITransitionState next)
     {
         state = next;
-        StateChanged?.Invoke(EngineObject.Alive(UIScene.current) ? UIScene.current : null, next);
+        stateChangedPerEngine.Value?.Invoke(EngineObject.Alive(UIScene.current) ? UIScene.current : null, next);
     }
 
     public void OnGui()
@@ -190,13 +197,13 @@ public sealed class UISceneTransition : Behaviour, IGuiHandler
     protected override void OnDestroy()
     {
         UnlockScene();
-        if (Instance == this) Instance = null;
+        if (running.Value == this) running.Value = null;
     }
 
     /// <summary>Forgets a transition and the subscribers of an earlier engine run.</summary>
     internal static void Reset()
     {
-        Instance = null;
-        StateChanged = null;
+        running.Value = null;
+        stateChangedPerEngine.Value = null;
     }
 }

@@ -27,7 +27,13 @@ public sealed class UISimpleDialogGroup : Behaviour
     /// <summary>The outcome reported for a name that no dialog answers.</summary>
     public const int NoDialog = -1;
 
-    public static UISimpleDialogGroup? Instance { get; private set; }
+    private static readonly EngineLocal<UISimpleDialogGroup?> instancePerEngine = new();
+
+    public static UISimpleDialogGroup? Instance
+    {
+        get => instancePerEngine.Value;
+        private set => instancePerEngine.Value = value;
+    }
 
     public List<UIDialogItem> items = new();
 

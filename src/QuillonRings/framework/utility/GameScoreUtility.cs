@@ -19,7 +19,7 @@ public sealed class GameScoreUtility
     /// <summary>Added to the total when submitting and when updating the best scores; cleared by <see cref="Init"/>.</summary>
     public static int Bonus;
 
-    private static GameScoreUtility? instance;
+    private static readonly EngineLocal<GameScoreUtility?> instance = new();
 
     private int xsvalue = protect;
     private int cuvalue;
@@ -30,7 +30,7 @@ public sealed class GameScoreUtility
     private int updateCount;
     private readonly Dictionary<string, GameScore> gameScores = new(StringComparer.Ordinal);
 
-    private static GameScoreUtility Instance => instance ??= new GameScoreUtility();
+    private static GameScoreUtility Instance => instance.Value ??= new GameScoreUtility();
 
     /// <summary>
     /// Shows <paramref name="count"/> digits that step about <paramref name="frequency"/> times a second at

@@ -1,3 +1,4 @@
+using Quillon.Platform;
 namespace Quillon.Game.Utility;
 
 /// <summary>
@@ -6,19 +7,31 @@ namespace Quillon.Game.Utility;
 /// </summary>
 public sealed class GameTimeUtility
 {
-    private static GameTimeUtility? instance;
+    private static readonly EngineLocal<GameTimeUtility?> instance = new();
 
     private TimeState state;
     private TimeSpan time;
     private TimeSpan limit;
 
     /// <summary>Raised with the limit when the clock reaches it.</summary>
-    public static event Action<TimeSpan>? TimeLimit;
+    public static event Action<TimeSpan>? TimeLimit
+    {
+        add => timeLimitPerEngine.Value += value;
+        remove => timeLimitPerEngine.Value -= value;
+    }
+
+    private static readonly EngineLocal<Action<TimeSpan>?> timeLimitPerEngine = new();
 
     /// <summary>Raised with the clock after every change.</summary>
-    public static event Action<TimeSpan>? TimeChanged;
+    public static event Action<TimeSpan>? TimeChanged
+    {
+        add => timeChangedPerEngine.Value += value;
+        remove => timeChangedPerEngine.Value -= value;
+    }
 
-    private static GameTimeUtility Instance => instance ??= new GameTimeUtility();
+    private static readonly EngineLocal<Action<TimeSpan>?> timeChangedPerEngine = new();
+
+    private static GameTimeUtility Instance => instance.Value ??= new GameTimeUtility();
 
     public static void Init(TimeSpan time, TimeSpan limit, TimeState state)
     {
@@ -26,7 +39,7 @@ public sealed class GameTimeUtility
         s.time = time;
         s.limit = limit;
         s.state = state;
-        TimeChanged?.Invoke(time);
+        timeChangedPerEngine.Value?.Invoke(time);
     }
 
     public static TimeSpan Time => Instance.time;
@@ -55,20 +68,20 @@ public sealed class GameTimeUtility
             default:
                 return;
         }
-        TimeChanged?.Invoke(s.time);
+        timeChangedPerEngine.Value?.Invoke(s.time);
     }
 
     private static void ReachLimit(GameTimeUtility s)
     {
         s.time = s.limit;
-        TimeLimit?.Invoke(s.limit);
+        timeLimitPerEngine.Value?.Invoke(s.limit);
     }
 
     /// <summary>Forgets the clock and every listener, for a fresh run of the engine.</summary>
     internal static void Reset()
     {
-        instance = null;
-        TimeLimit = null;
-        TimeChanged = null;
+        instance.Value = null;
+        timeLimitPerEngine.Value = null;
+        timeChangedPerEngine.Value = null;
     }
 }

@@ -24,13 +24,13 @@ public static class StoreUtility
 
     public const string NotSelectedError = "StoreUtility store not selected!";
 
-    private static Store selectedStore = Store.None;
+    private static readonly EngineLocal<Store> selectedStore = new(static () => Store.None);
     private static StoreLinkSettings? settings;
 
     /// <summary>The maker's ids and hosts; the shipped ones unless a build or a test sets others.</summary>
     public static StoreLinkSettings Settings
     {
-        get => settings ??= StoreLinkSettings.LoadShipped();
+        get => LazyInitializer.EnsureInitialized(ref settings, StoreLinkSettings.LoadShipped);
         set => settings = value ?? throw new ArgumentNullException(nameof(value));
     }
 
@@ -39,8 +39,8 @@ public static class StoreUtility
     {
         get
         {
-            if (selectedStore == Store.None) selectedStore = GetInstallerStore();
-            return selectedStore;
+            if (selectedStore.Value == Store.None) selectedStore.Value = GetInstallerStore();
+            return selectedStore.Value;
         }
     }
 
@@ -134,7 +134,7 @@ public static class StoreUtility
     /// <summary>Forgets the detected store and the settings, so the next use starts afresh (tests).</summary>
     internal static void Reset()
     {
-        selectedStore = Store.None;
+        selectedStore.Value = Store.None;
         settings = null;
     }
 }

@@ -15,10 +15,16 @@ public static class VersionManager
     public const string versionKey = "version_game";
     public const int DefaultMax = 10000;
 
-    public static int version_min;
-    public static int version_max = DefaultMax;
-    public static string id = "";
-    public static StoreUtility.Store store = StoreUtility.Store.None;
+    // The rules read from the running engine's remote configuration.
+    private static readonly EngineLocal<int> versionMin = new();
+    private static readonly EngineLocal<int> versionMax = new(static () => DefaultMax);
+    private static readonly EngineLocal<string> storeId = new(static () => "");
+    private static readonly EngineLocal<StoreUtility.Store> ruleStore = new();
+
+    public static int version_min { get => versionMin.Value; set => versionMin.Value = value; }
+    public static int version_max { get => versionMax.Value; set => versionMax.Value = value; }
+    public static string id { get => storeId.Value; set => storeId.Value = value; }
+    public static StoreUtility.Store store { get => ruleStore.Value; set => ruleStore.Value = value; }
 
     /// <summary>
     /// The version's number: its first four dot-separated parts weigh 1000, 100, 10 and 1 (so "1.2.3" is

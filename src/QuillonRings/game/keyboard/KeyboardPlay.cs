@@ -28,7 +28,7 @@ public sealed class KeyboardPlay : Behaviour
     [RuntimeState] private readonly List<Target> targets = new();
 
     /// <summary>Escape took back a piece: the same press must not also pause the game.</summary>
-    private static bool backKeyTaken;
+    private static readonly EngineLocal<bool> backKeyTaken = new();
 
     private enum TargetKind { Picker, Storage, Bomb, Slot, Hole }
 
@@ -39,13 +39,13 @@ public sealed class KeyboardPlay : Behaviour
     /// <summary>Whether this frame's back key belongs to the keyboard player's piece; true once per taken press.</summary>
     public static bool TakeBackKey()
     {
-        if (!backKeyTaken) return false;
-        if (Input.GetKeyUp(KeyCode.Escape)) backKeyTaken = false;
+        if (!backKeyTaken.Value) return false;
+        if (Input.GetKeyUp(KeyCode.Escape)) backKeyTaken.Value = false;
         return true;
     }
 
     /// <summary>Forgets a press of an earlier game scene.</summary>
-    public static void ClearBackKey() => backKeyTaken = false;
+    public static void ClearBackKey() => backKeyTaken.Value = false;
 
     protected override void Update()
     {
@@ -54,7 +54,7 @@ public sealed class KeyboardPlay : Behaviour
         var boardHasKeys = gm is not null && !dialogOpen && (gm.IsGameRunning || Holding);
         if (KeyboardNavigation.Current is { } navigation) navigation.Enabled = !boardHasKeys;
         if (Holding && (gm is null || dialogOpen || gm.state == GameManager.GameState.Paused)) PutBack();
-        if (backKeyTaken && !Input.GetKey(KeyCode.Escape) && !Input.GetKeyUp(KeyCode.Escape)) backKeyTaken = false;
+        if (backKeyTaken.Value && !Input.GetKey(KeyCode.Escape) && !Input.GetKeyUp(KeyCode.Escape)) backKeyTaken.Value = false;
         if (!boardHasKeys)
         {
             ShowCursor(false);
@@ -104,7 +104,7 @@ public sealed class KeyboardPlay : Behaviour
             case KeyCode.Escape:
                 if (!Holding) break;
                 PutBack();
-                backKeyTaken = true;
+                backKeyTaken.Value = true;
                 break;
         }
     }

@@ -10,23 +10,28 @@ public static class FrameworkObjects
 {
     public const float NoticeSeconds = 2.5f;
 
-    private static Engine? wiredEngine;
-    private static AdvertWatch? adverts;
+    private static readonly EngineLocal<bool> wired = new();
+    private static readonly EngineLocal<AdvertWatch?> adverts = new();
+
+    // Saving fails for the process (the player's files) and is told from the writer's thread, where no
+    // engine is current: the notice goes to the engine wired last, which in the game is the window's.
+    private static Engine? noticeEngine;
 
     /// <summary>Makes what is missing; safe to call for every scene.</summary>
     public static void Ensure()
     {
         if (Engine.Current is not { } engine) return;
         if (!EngineObject.Alive(UISceneCamera.Instance)) CreateSceneCamera();
-        if (wiredEngine == engine) return;
-        wiredEngine = engine;
+        if (wired.Value) return;
+        wired.Value = true;
+        Volatile.Write(ref noticeEngine, engine);
         engine.Services.Set<IMessagePrompt>(new MessageBoxPrompt());
         engine.CloseGuard = QuitGuard.AllowClose;
         UISceneCamera.ScreenshotSaved += path => Notify("Screenshot saved\n" + Path.GetFileName(path));
         UISceneCamera.ScreenshotFailed += _ => Notify("The screenshot could not be saved");
         PersistenceHealth.Changed -= OnPersistence;
         PersistenceHealth.Changed += OnPersistence;
-        adverts = new AdvertWatch();
+        adverts.Value = new AdvertWatch();
         RemoteSettings.Updated += OnRemoteConfig;
     }
 
@@ -44,12 +49,12 @@ public static class FrameworkObjects
     /// <summary>Told once when saving starts to fail, from whichever thread wrote; the notice is shown on the main one.</summary>
     private static void OnPersistence(bool failing)
     {
-        if (failing) wiredEngine?.Post(() => Notify(PersistenceHealth.FailingMessage, NoticeSeconds * 2));
+        if (failing) Volatile.Read(ref noticeEngine)?.Post(() => Notify(PersistenceHealth.FailingMessage, NoticeSeconds * 2));
     }
 
     private static void OnRemoteConfig()
     {
-        if (adverts?.Changed() == true) Notify("Something new is on offer in the promotions");
+        if (adverts.Value?.Changed() == true) Notify("Something new is on offer in the promotions");
     }
 
     /// <summary>
@@ -62,8 +67,9 @@ public static class FrameworkObjects
     /// <summary>Forgets the engine it was wired to, for a fresh engine in the same process.</summary>
     internal static void Reset()
     {
-        wiredEngine = null;
-        adverts = null;
+        wired.Value = false;
+        noticeEngine = null;
+        adverts.Value = null;
         RemoteSettings.Updated -= OnRemoteConfig;
         PersistenceHealth.Changed -= OnPersistence;
     }

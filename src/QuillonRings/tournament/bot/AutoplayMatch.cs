@@ -55,7 +55,14 @@ public static class AutoplayMatch
             if (GameManager.Instance is { } gm)
                 foreach (var c in gm.combos) combos += c;
         }
-        var verified = verify && final is { } score && MatchVerifier.Verify(replay).ReproducedScore == score;
-        return new AutoplayResult(seed, final ?? replay.FinalScore, moves, frames, combos, final is not null, verified, replay, level);
+        var played = new AutoplayResult(seed, final ?? replay.FinalScore, moves, frames, combos, final is not null, Verified: false, replay, level);
+        return verify ? Verify(played) : played;
     }
+
+    /// <summary>
+    /// The match with its replay checked: a finished match verifies when playing its replay again reaches
+    /// its final score. A check of its own, so a caller may run it elsewhere (another thread) than the play.
+    /// </summary>
+    public static AutoplayResult Verify(AutoplayResult played) =>
+        played with { Verified = played.Finished && MatchVerifier.Verify(played.Replay).ReproducedScore == played.FinalScore };
 }

@@ -14,7 +14,7 @@ public static partial class BotLevels
 
     // Built on first use: the measured ratings stand in another part of this class, whose static fields
     // may be set after this part's.
-    public static IReadOnlyList<OpponentLevel> All => all ??= Build();
+    public static IReadOnlyList<OpponentLevel> All => LazyInitializer.EnsureInitialized(ref all, Build);
 
     private static OpponentLevel[] Build()
     {

@@ -12,7 +12,13 @@ namespace Quillon.Game.UI;
 /// </summary>
 public sealed class UISceneCamera : Behaviour
 {
-    public static UISceneCamera? Instance { get; private set; }
+    private static readonly EngineLocal<UISceneCamera?> instancePerEngine = new();
+
+    public static UISceneCamera? Instance
+    {
+        get => instancePerEngine.Value;
+        private set => instancePerEngine.Value = value;
+    }
 
     public KeyCode KeyCode = KeyCode.S;
     public int ShotDelay;
@@ -32,10 +38,22 @@ public sealed class UISceneCamera : Behaviour
     [RuntimeState] public byte[]? bytes;
 
     /// <summary>Raised with the full path of each screenshot file written.</summary>
-    public static event Action<string>? ScreenshotSaved;
+    public static event Action<string>? ScreenshotSaved
+    {
+        add => screenshotSavedPerEngine.Value += value;
+        remove => screenshotSavedPerEngine.Value -= value;
+    }
+
+    private static readonly EngineLocal<Action<string>?> screenshotSavedPerEngine = new();
 
     /// <summary>Raised with the reason when a screenshot could not be taken or written.</summary>
-    public static event Action<string>? ScreenshotFailed;
+    public static event Action<string>? ScreenshotFailed
+    {
+        add => screenshotFailedPerEngine.Value += value;
+        remove => screenshotFailedPerEngine.Value -= value;
+    }
+
+    private static readonly EngineLocal<Action<string>?> screenshotFailedPerEngine = new();
 
     protected override void Awake()
     {
@@ -187,7 +205,7 @@ public sealed class UISceneCamera : Behaviour
             var full = Path.GetFullPath(path);
             PngFile.Save(full, image);
             Log.Info($"UISceneCamera.TakeScreenshot() - saved {full} ({image.Width}x{image.Height})");
-            ScreenshotSaved?.Invoke(full);
+            screenshotSavedPerEngine.Value?.Invoke(full);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -212,7 +230,7 @@ public sealed class UISceneCamera : Behaviour
     private static void Fail(string line)
     {
         Log.Error(line);
-        ScreenshotFailed?.Invoke(line);
+        screenshotFailedPerEngine.Value?.Invoke(line);
     }
 
     /// <summary>
@@ -284,7 +302,7 @@ public sealed class UISceneCamera : Behaviour
     internal static void Reset()
     {
         Instance = null;
-        ScreenshotSaved = null;
-        ScreenshotFailed = null;
+        screenshotSavedPerEngine.Value = null;
+        screenshotFailedPerEngine.Value = null;
     }
 }

@@ -15,10 +15,22 @@ public sealed class MessageBox : UIModalDialog, IRectTransformUpdate
     public const float FrameHeight = 120f;
 
     /// <summary>Button tints, taken in turn; none when null.</summary>
-    public static Color[]? ButtonColors;
+    public static Color[]? ButtonColors
+    {
+        get => buttonColorsPerEngine.Value;
+        set => buttonColorsPerEngine.Value = value;
+    }
+
+    private static readonly EngineLocal<Color[]?> buttonColorsPerEngine = new();
 
     /// <summary>A tint for every box's title bar, when set.</summary>
-    public static Color? TitleColor;
+    public static Color? TitleColor
+    {
+        get => titleColorPerEngine.Value;
+        set => titleColorPerEngine.Value = value;
+    }
+
+    private static readonly EngineLocal<Color?> titleColorPerEngine = new();
 
     public TextLabel? title;
     public TextLabel? message;

@@ -14,7 +14,13 @@ public abstract class UIModalDialog : UIElement, UIEventListener
     public const string BackgroundName = "Background";
 
     /// <summary>Dialogs shown and not yet removed.</summary>
-    public static int Counter { get; private set; }
+    private static readonly EngineLocal<int> counterPerEngine = new();
+
+    public static int Counter
+    {
+        get => counterPerEngine.Value;
+        private set => counterPerEngine.Value = value;
+    }
 
     /// <summary>The background's alpha, 0 to 255, given to every dialog.</summary>
     public static int Opaque = 180;

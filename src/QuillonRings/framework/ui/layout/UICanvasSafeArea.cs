@@ -15,23 +15,39 @@ public sealed class UICanvasSafeArea : Behaviour
 {
     public const string SafeAreaChildName = "SafeArea";
 
-    private static readonly List<UICanvasSafeArea> canvasSafeAreas = new();
-    private static bool screenChangeVarsInitialized;
-    private static ScreenOrientation lastOrientation = ScreenOrientation.Portrait;
-    private static Vector2 lastResolution;
-    private static Rect lastSafeArea;
+    private static readonly EngineLocal<List<UICanvasSafeArea>> canvasSafeAreas = new(static () => new List<UICanvasSafeArea>());
+    private static readonly EngineLocal<bool> screenChangeVarsInitialized = new();
+    private static readonly EngineLocal<ScreenOrientation> lastOrientation = new(static () => ScreenOrientation.Portrait);
+    private static readonly EngineLocal<Vector2> lastResolution = new();
+    private static readonly EngineLocal<Rect> lastSafeArea = new();
 
     /// <summary>Raised by every canvas that anchored its "SafeArea" child, with the safe area in pixels.</summary>
-    public static event SafeAreaChanged? AreaChanged;
+    public static event SafeAreaChanged? AreaChanged
+    {
+        add => areaChangedPerEngine.Value += value;
+        remove => areaChangedPerEngine.Value -= value;
+    }
+
+    private static readonly EngineLocal<SafeAreaChanged?> areaChangedPerEngine = new();
 
     /// <summary>Raised when the screen was turned to another orientation (on a phone or tablet).</summary>
-    public static UIEvent onOrientationChange { get; } = new();
+    private static readonly EngineLocal<UIEvent> onOrientationChangePerEngine = new(static () => new());
+
+    public static UIEvent onOrientationChange => onOrientationChangePerEngine.Value;
 
     /// <summary>Raised when the screen's size changed (a window resized or made full screen).</summary>
-    public static UIEvent onResolutionChange { get; } = new();
+    private static readonly EngineLocal<UIEvent> onResolutionChangePerEngine = new(static () => new());
+
+    public static UIEvent onResolutionChange => onResolutionChangePerEngine.Value;
 
     /// <summary>Landscape as of the last orientation or size change.</summary>
-    public static bool isLandscape { get; private set; }
+    private static readonly EngineLocal<bool> isLandscapePerEngine = new();
+
+    public static bool isLandscape
+    {
+        get => isLandscapePerEngine.Value;
+        private set => isLandscapePerEngine.Value = value;
+    }
 
     [RuntimeState] private Canvas? canvas;
     [RuntimeState] private RectTransform? rectTransform;
@@ -47,7 +63,7 @@ public sealed class UICanvasSafeArea : Behaviour
     /// <summary>The anchored child, or null when the canvas has none.</summary>
     public RectTransform? SafeAreaTransform => safeAreaTransform;
 
-    internal static IReadOnlyList<UICanvasSafeArea> Live => canvasSafeAreas;
+    internal static IReadOnlyList<UICanvasSafeArea> Live => canvasSafeAreas.Value;
 
     /// <summary>The screen's safe area now, in pixels with the origin at the lower left.</summary>
     public static Rect GetSafeArea() => Screen.SafeArea;
@@ -55,7 +71,7 @@ public sealed class UICanvasSafeArea : Behaviour
     /// <summary>The size of the first live canvas, in its own units; zero when no canvas is live.</summary>
     public static Vector2 GetCanvasSize()
     {
-        foreach (var c in canvasSafeAreas)
+        foreach (var c in canvasSafeAreas.Value)
             if (c.rectTransform is { } rt) return rt.SizeDelta;
         return Vector2.Zero;
     }
@@ -63,43 +79,43 @@ public sealed class UICanvasSafeArea : Behaviour
     /// <summary>The size of the first live canvas's "SafeArea" child, in canvas units; the canvas's size when none has one.</summary>
     public static Vector2 GetSafeAreaSize()
     {
-        foreach (var c in canvasSafeAreas)
+        foreach (var c in canvasSafeAreas.Value)
             if (c.safeAreaTransform is { } safe) return safe.Size;
         return GetCanvasSize();
     }
 
     protected override void Awake()
     {
-        if (!canvasSafeAreas.Contains(this)) canvasSafeAreas.Add(this);
+        if (!canvasSafeAreas.Value.Contains(this)) canvasSafeAreas.Value.Add(this);
         canvas = GetComponent<Canvas>();
         canvasScaler = GetComponent<CanvasScaler>();
         rectTransform = RectTransform;
         safeAreaTransform = Transform.Find(SafeAreaChildName) as RectTransform;
-        if (!screenChangeVarsInitialized)
+        if (!screenChangeVarsInitialized.Value)
         {
-            lastOrientation = Screen.Orientation;
-            lastResolution = new Vector2(Screen.Width, Screen.Height);
-            lastSafeArea = Screen.SafeArea;
-            screenChangeVarsInitialized = true;
+            lastOrientation.Value = Screen.Orientation;
+            lastResolution.Value = new Vector2(Screen.Width, Screen.Height);
+            lastSafeArea.Value = Screen.SafeArea;
+            screenChangeVarsInitialized.Value = true;
         }
     }
 
     protected override void Start() => ApplySafeArea();
 
-    protected override void OnDestroy() => canvasSafeAreas.Remove(this);
+    protected override void OnDestroy() => canvasSafeAreas.Value.Remove(this);
 
     protected override void Update()
     {
-        if (canvasSafeAreas.Count == 0 || canvasSafeAreas[0] != this) return;
+        if (canvasSafeAreas.Value.Count == 0 || canvasSafeAreas.Value[0] != this) return;
         if (Screen.IsMobilePlatform)
         {
-            if (Screen.Orientation != lastOrientation) OrientationChanged();
-            if (Screen.SafeArea != lastSafeArea) SafeAreaChangedNow();
+            if (Screen.Orientation != lastOrientation.Value) OrientationChanged();
+            if (Screen.SafeArea != lastSafeArea.Value) SafeAreaChangedNow();
         }
         else
         {
-            if (Screen.SafeArea != lastSafeArea) SafeAreaChangedNow();
-            if (Screen.Width != lastResolution.X || Screen.Height != lastResolution.Y) ResolutionChanged();
+            if (Screen.SafeArea != lastSafeArea.Value) SafeAreaChangedNow();
+            if (Screen.Width != lastResolution.Value.X || Screen.Height != lastResolution.Value.Y) ResolutionChanged();
         }
     }
 
@@ -111,22 +127,22 @@ public sealed class UICanvasSafeArea : Behaviour
         var (min, max) = SafeAreaAnchors.For(area, Screen.Width, Screen.Height);
         safeAreaTransform.AnchorMin = min;
         safeAreaTransform.AnchorMax = max;
-        AreaChanged?.Invoke(area);
+        areaChangedPerEngine.Value?.Invoke(area);
     }
 
     private static void OrientationChanged()
     {
-        lastOrientation = Screen.Orientation;
-        lastResolution = new Vector2(Screen.Width, Screen.Height);
-        isLandscape = lastOrientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
+        lastOrientation.Value = Screen.Orientation;
+        lastResolution.Value = new Vector2(Screen.Width, Screen.Height);
+        isLandscape = lastOrientation.Value is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
         onOrientationChange.Invoke();
     }
 
     private static void ResolutionChanged()
     {
         var size = new Vector2(Screen.Width, Screen.Height);
-        if (size == lastResolution) return;
-        lastResolution = size;
+        if (size == lastResolution.Value) return;
+        lastResolution.Value = size;
         isLandscape = size.X > size.Y;
         onResolutionChange.Invoke();
     }
@@ -134,23 +150,23 @@ public sealed class UICanvasSafeArea : Behaviour
     private static void SafeAreaChangedNow()
     {
         var area = Screen.SafeArea;
-        if (area == lastSafeArea) return;
-        lastSafeArea = area;
+        if (area == lastSafeArea.Value) return;
+        lastSafeArea.Value = area;
         // A copy: a listener of AreaChanged may build or destroy canvases.
-        foreach (var c in canvasSafeAreas.ToArray())
+        foreach (var c in canvasSafeAreas.Value.ToArray())
             if (EngineObject.Alive(c)) c.ApplySafeArea();
     }
 
     /// <summary>Forgets every canvas and the screen last seen, for a fresh engine.</summary>
     internal static void Reset()
     {
-        canvasSafeAreas.Clear();
-        screenChangeVarsInitialized = false;
-        lastOrientation = ScreenOrientation.Portrait;
-        lastResolution = Vector2.Zero;
-        lastSafeArea = default;
+        canvasSafeAreas.Value.Clear();
+        screenChangeVarsInitialized.Value = false;
+        lastOrientation.Value = ScreenOrientation.Portrait;
+        lastResolution.Value = Vector2.Zero;
+        lastSafeArea.Value = default;
         isLandscape = false;
-        AreaChanged = null;
+        areaChangedPerEngine.Value = null;
         onOrientationChange.RemoveAllListeners();
         onResolutionChange.RemoveAllListeners();
     }

@@ -22,7 +22,13 @@ public sealed class UIRectTransformSetup : Behaviour
     /// <summary>Scene data kept for a particular phone's layout; nothing reads it.</summary>
     public bool isIPhone;
 
-    public static event OnOrientationChanged? OrientationChanged;
+    public static event OnOrientationChanged? OrientationChanged
+    {
+        add => orientationChangedPerEngine.Value += value;
+        remove => orientationChangedPerEngine.Value -= value;
+    }
+
+    private static readonly EngineLocal<OnOrientationChanged?> orientationChangedPerEngine = new();
 
     /// <summary>Starts following the screen's orientation.</summary>
     public void Watch() => StartCoroutine(CheckForChange());
@@ -37,7 +43,7 @@ public sealed class UIRectTransformSetup : Behaviour
             {
                 orientation = Screen.Orientation;
                 ApplyOffsets(orientation);
-                OrientationChanged?.Invoke(orientation);
+                orientationChangedPerEngine.Value?.Invoke(orientation);
             }
             yield return new WaitForSeconds(delay);
         }
@@ -60,5 +66,5 @@ public sealed class UIRectTransformSetup : Behaviour
         }
     }
 
-    internal static void Reset() => OrientationChanged = null;
+    internal static void Reset() => orientationChangedPerEngine.Value = null;
 }

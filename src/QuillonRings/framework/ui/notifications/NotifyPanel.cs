@@ -11,19 +11,39 @@ public sealed class NotifyPanel : UINotification
     /// <summary>A message waiting for the panel.</summary>
     public sealed record NotifyMessage(string message, NotifyPosition position, float time, Action? callback);
 
-    public static NotifyPanel? Instance { get; private set; }
+    private static readonly EngineLocal<NotifyPanel?> instancePerEngine = new();
+
+    public static NotifyPanel? Instance
+    {
+        get => instancePerEngine.Value;
+        private set => instancePerEngine.Value = value;
+    }
 
     /// <summary>Messages waiting, oldest first.</summary>
-    public static List<NotifyMessage> Messages { get; } = new();
+    private static readonly EngineLocal<List<NotifyMessage>> messagesPerEngine = new(static () => new());
+
+    public static List<NotifyMessage> Messages => messagesPerEngine.Value;
 
     /// <summary>A default position for callers; nothing here reads it.</summary>
     public static NotifyPosition Position = NotifyPosition.Top;
 
     /// <summary>Background tint given to each new panel, when set.</summary>
-    public static Color? Color;
+    public static Color? Color
+    {
+        get => colorPerEngine.Value;
+        set => colorPerEngine.Value = value;
+    }
+
+    private static readonly EngineLocal<Color?> colorPerEngine = new();
 
     /// <summary>Text colour given to each new panel, when set.</summary>
-    public static Color? TextColor;
+    public static Color? TextColor
+    {
+        get => textColorPerEngine.Value;
+        set => textColorPerEngine.Value = value;
+    }
+
+    private static readonly EngineLocal<Color?> textColorPerEngine = new();
 
     public TextLabel? textNotify;
     public Image? backImage;
