@@ -38,7 +38,7 @@ public sealed partial class GameManager
             if (index < glowEffects.Length) glowEffects[index].Play();
             var b = Tournament.RandomRange(0, 9999);
             var size = b % 3;
-            ring = Ring.Take(ringTemplates[size], idleRings[size], piece.Transform);
+            ring = RingPool(size).Take(piece.Transform);
             if (!EngineObject.Alive(ring)) return;
             ring.Sprite = styles[Style].sprites[size];
             var a = Tournament.RandomRange(0, 9999);
@@ -53,6 +53,14 @@ public sealed partial class GameManager
         }
         // A ring that never joined its piece would sit on the board belonging to nobody.
         if (!added && ring is not null) GameObject.Destroy(ring.GameObject);
+    }
+
+    // A pool for each size, made with the first ring of that size.
+    private CopyPool<Ring> RingPool(int size)
+    {
+        var pool = ringPools[size];
+        if (pool is null || !ReferenceEquals(pool.Template, ringTemplates[size])) ringPools[size] = pool = new CopyPool<Ring>(ringTemplates[size]);
+        return pool;
     }
 
     public void StorageRingMove()

@@ -65,8 +65,8 @@ public sealed partial class GameManager : Behaviour
     // Finished flashes of each kind, shown again rather than copied again.
     [RuntimeState] private readonly Stack<SlotEffect> idleDropFlashes = new();
     [RuntimeState] private readonly Stack<SlotEffect> idleDestroyFlashes = new();
-    // Rings that left the game, one stack per size, dealt again rather than copied again.
-    [RuntimeState] private readonly Stack<Ring>[] idleRings = [new(), new(), new()];
+    // Rings that left the game, one pool per size, dealt again rather than copied again.
+    [RuntimeState] private readonly CopyPool<Ring>?[] ringPools = new CopyPool<Ring>?[3];
     [RuntimeState] private CopyPool<PointEffect>? scorePopups;
     [RuntimeState] private CopyPool<LineEffect>? lineStreaks;
     [RuntimeState] private CopyPool<TextEffect>? praiseWords;

@@ -7,7 +7,7 @@ using Quillon.Platform;
 /// swallowed. A match deals hundreds, so a ring that is gone waits, inactive beside its template, to be
 /// dealt again as a fresh copy would be.
 /// </summary>
-public sealed class Ring : PlacedBehaviour
+public sealed class Ring : PlacedBehaviour, IReusableCopy<Ring>
 {
     public enum State
     {
@@ -37,9 +37,6 @@ public sealed class Ring : PlacedBehaviour
 
     [RuntimeState] private float alpha = 1f;
     [RuntimeState] private State state = State.Show;
-    [RuntimeState] private Ring? template;
-    [RuntimeState] private Stack<Ring>? idle;
-    [RuntimeState] private bool retired;
 
     public State CurrentState => state;
 
@@ -83,41 +80,18 @@ public sealed class Ring : PlacedBehaviour
         set => swirl?.SetColor("_Color", value);
     }
 
-    /// <summary>
-    /// A ring of <paramref name="source"/> under <paramref name="parent"/>, as a new copy would be: a gone
-    /// one from <paramref name="idlePool"/> when there is one, else a copy that goes back there when gone.
-    /// </summary>
-    public static Ring Take(Ring source, Stack<Ring> idlePool, Transform parent)
-    {
-        while (idlePool.TryPop(out var ring))
-        {
-            if (!EngineObject.Alive(ring) || !EngineObject.Alive(source)) continue;
-            ring.retired = false;
-            ring.BecomeCopyOf(source);
-            ring.Transform.SetParent(parent, worldPositionStays: false);
-            TemplatePlacement.Copy(source.Transform, ring.Transform);
-            ring.GameObject.SetActive(true);
-            return ring;
-        }
-        var copy = GameObject.Instantiate(source, parent);
-        copy.template = source;
-        copy.idle = idlePool;
-        return copy;
-    }
+    [field: RuntimeState] public CopyPool<Ring>? Pool { get; set; }
 
     /// <summary>The ring leaves the game: back to its pool, off the board, or destroyed when it has none.</summary>
     public void Retire()
     {
-        if (retired) return;
-        if (idle is null || template is null || !EngineObject.Alive(template) || template.Transform.Parent is not { } home)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        retired = true;
-        GameObject.SetActive(false);
-        Transform.SetParent(home, worldPositionStays: false);
-        idle.Push(this);
+        if (Pool is { } pool) pool.Retire(this);
+        else GameObject.Destroy(GameObject);
+    }
+
+    public void BecomeFresh()
+    {
+        if (Pool is { Template: { } source }) BecomeCopyOf(source);
     }
 
     // Everything play changes on a ring and its children goes back to the template's values; what a copy

@@ -18,8 +18,8 @@ public sealed class RingReuseTests
         f.Host.Engine.RequireSystem<RenderSystem>().AlwaysCollect = true;
         f.Host.Step();
         var template = f.Game.ringTemplates[1];
-        var pool = new Stack<Ring>();
-        var first = Ring.Take(template, pool, f.Slot(0).Transform);
+        var pool = new CopyPool<Ring>(template);
+        var first = pool.Take(f.Slot(0).Transform);
         first.Type = 3;
         first.Color = f.Game.ring_colors[3];
         f.Host.Step();
@@ -28,10 +28,10 @@ public sealed class RingReuseTests
         Assert.False(first.GameObject.ActiveInHierarchy);
         Assert.Empty(f.Slot(0).Transform.GetComponentsInChildren<Ring>(includeInactive: true));
 
-        var again = Ring.Take(template, pool, f.Slot(4).Transform);
+        var again = pool.Take(f.Slot(4).Transform);
         var fresh = GameObject.Instantiate(template, f.Slot(4).Transform);
         Assert.Same(first, again);
-        Assert.Empty(pool);
+        Assert.Equal(0, pool.IdleCount);
         Assert.Equal(Describe(fresh), Describe(again));
         f.Host.Step(3);
         Assert.Equal(Describe(fresh), Describe(again));
@@ -43,15 +43,15 @@ public sealed class RingReuseTests
         using var f = new GameSceneFixture();
         f.Host.Step();
         var template = GameObject.Instantiate(f.Game.ringTemplates[0], f.Game.ringTemplates[0].Transform.Parent);
-        var pool = new Stack<Ring>();
-        var ring = Ring.Take(template, pool, f.Slot(0).Transform);
+        var pool = new CopyPool<Ring>(template);
+        var ring = pool.Take(f.Slot(0).Transform);
         GameObject.Destroy(template.GameObject);
         f.Host.Step();
 
         ring.Retire();
         f.Host.Step();
         Assert.False(ring.IsAlive);
-        Assert.Empty(pool);
+        Assert.Equal(0, pool.IdleCount);
     }
 
     private static void Wear(GameSceneFixture f, Ring ring, string way)
