@@ -5,9 +5,12 @@
 # logs it) and the peak resident memory (/usr/bin/time), then prints the medians and the median of the
 # pair-by-pair ratios.
 #
-#   tools/startup-memory.sh [-n PAIRS] [-f FRAMES] [-s SCENE] [-g GAME_DLL]
+#   tools/startup-memory.sh [-n PAIRS] [-f FRAMES] [-s SCENE] [-g GAME_DLL] [-c]
 #
 # SCENE starts the game in that scene (--scene) instead of its usual first screen.
+# The game's data folder is new for every run. Its cache folder (XDG_CACHE_HOME: the list of the code a
+# start compiles, which the next start compiles ahead) is the script's own and is kept from run to run,
+# as a player's is from start to start; -c empties it before every run instead (every start a first one).
 # Without a display it runs under xvfb-run. GAME_DLL defaults to this checkout's Release build, so a second
 # checkout's build can be measured the same way for a before/after table.
 set -euo pipefail
@@ -16,13 +19,15 @@ pairs=7
 frames=180
 game_dll=""
 scene_args=()
-while getopts "n:f:s:g:" opt; do
+cold=""
+while getopts "n:f:s:g:c" opt; do
   case "$opt" in
     n) pairs="$OPTARG" ;;
     f) frames="$OPTARG" ;;
     s) scene_args=(--scene "$OPTARG") ;;
     g) game_dll="$OPTARG" ;;
-    *) echo "usage: $0 [-n PAIRS] [-f FRAMES] [-s SCENE] [-g GAME_DLL]" >&2; exit 2 ;;
+    c) cold=1 ;;
+    *) echo "usage: $0 [-n PAIRS] [-f FRAMES] [-s SCENE] [-g GAME_DLL] [-c]" >&2; exit 2 ;;
   esac
 done
 
@@ -53,7 +58,8 @@ measure() {
 
 game_run() {
   rm -rf "$work/data"
-  measure dotnet "$game_dll" --data-dir "$work/data" --width 540 --height 960 --frames "$frames" "${scene_args[@]}"
+  if [[ -n "$cold" ]]; then rm -rf "$work/cache/quillon-rings"; fi
+  measure env XDG_CACHE_HOME="$work/cache" dotnet "$game_dll" --data-dir "$work/data" --width 540 --height 960 --frames "$frames" "${scene_args[@]}"
 }
 bare_run() { measure dotnet "$bare_dll" --frames "$frames" --width 540 --height 960; }
 

@@ -83,6 +83,9 @@ public sealed class DesktopHost
         // if it is not done by then.
         _ = Task.Run(static () => _ = Font.Default);
         var deviceOpening = options.Sound ? Task.Run<RaylibAudioOutput?>(static () => new RaylibAudioOutput()) : Task.FromResult<RaylibAudioOutput?>(null);
+        // The first frame builds the first screen, which needs neither the window nor the GL: it runs beside
+        // the window's opening too, and the frame that first draws is then the first screen itself.
+        var firstFrame = Task.Run(() => StepBesideOpeningWindow(deviceOpening, ExpectedView(initial)));
         RaylibWindow win;
         try
         {
@@ -90,21 +93,18 @@ public sealed class DesktopHost
         }
         catch
         {
-            CloseDevice(deviceOpening);
+            CloseDevice(firstFrame);
             throw;
         }
         using var windowOpen = win;
         window = win;
         using var draw = new RaylibRenderer();
         renderer = draw;
-        using var device = deviceOpening.GetAwaiter().GetResult();
-        // A device that failed to open is not registered: the game then sees no output and takes its
-        // silent path (no music prepared for a device that cannot play it), as it does headless.
+        using var device = firstFrame.GetAwaiter().GetResult();
         var audio = device is { Available: true } ? device : null;
         Log.Info($"DesktopHost - window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL renderer ready");
         engine.Renderer = draw;
         engine.Services.Set<IScreenCapture>(new RaylibScreenCapture(this));
-        if (audio is not null) engine.Services.Set<IAudioOutput>(audio);
         ApplyPacing();
         // Ctrl+C in the terminal or a polite kill end the loop normally, so the window is still remembered.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
@@ -126,11 +126,75 @@ public sealed class DesktopHost
         return screenshotFailed ? 1 : 0;
     }
 
-    private static void CloseDevice(Task<RaylibAudioOutput?> opening)
+    /// <summary>
+    /// The engine's first frames, on a worker while the main thread opens the window: the caller's own
+    /// preparation runs and the sound device is registered first (the first screen may start music), then
+    /// the first scene is built and started, and the pictures it shows are painted side by side. Nothing
+    /// here touches the window or the GL; the main thread waits for it before it steps or draws anything.
+    /// </summary>
+    private RaylibAudioOutput? StepBesideOpeningWindow(Task<RaylibAudioOutput?> deviceOpening, GameViewLayout expected)
+    {
+        var device = deviceOpening.GetAwaiter().GetResult();
+        try
+        {
+            options.BesideOpeningWindow?.Invoke();
+        }
+        catch
+        {
+            device?.Dispose();
+            throw;
+        }
+        // A device that failed to open is not registered: the game then sees no output and takes its
+        // silent path (no music prepared for a device that cannot play it), as it does headless.
+        var audio = device is { Available: true } ? device : null;
+        if (audio is not null) engine.Services.Set<IAudioOutput>(audio);
+        // The window opens at the size asked for in all but rare cases (a monitor smaller than it, full
+        // screen, a high-density screen); then the first drawn frame gives the scene its real size.
+        engine.Screen.SetSize(expected.Width, expected.Height);
+        try
+        {
+            // The frame that builds the first scene, and the one that starts it (its behaviours' first
+            // start and update, which choose what it shows): only drawing is left for the window's frame.
+            // What the built scene shows is painted while it starts; what its start added, after.
+            var prePainter = engine.GetSystem<SpritePrePainter>();
+            var building = engine.Scenes.HasPending;
+            engine.Step(1f / 60f * options.TimeScale);
+            if (building && !engine.Scenes.HasPending)
+            {
+                var painting = prePainter?.PaintShownMeanwhile() ?? Task.CompletedTask;
+                try
+                {
+                    engine.Step(1f / 60f * options.TimeScale);
+                }
+                finally
+                {
+                    painting.GetAwaiter().GetResult();
+                }
+            }
+            audio?.Pump();
+            prePainter?.PaintShown();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"DesktopHost - the frame failed: {e}");
+        }
+        return device;
+    }
+
+    private GameViewLayout ExpectedView(WindowSettings initial)
+    {
+        var (width, height) = RaylibWindow.OpeningSize(initial);
+        return GameViewLayout.Fit(width, height, options.MinAspect, options.MaxAspect);
+    }
+
+    /// <summary>When the window cannot open: the first frame is let finish, and the device it opened is closed and no longer offered.</summary>
+    private void CloseDevice(Task<RaylibAudioOutput?> firstFrame)
     {
         try
         {
-            opening.GetAwaiter().GetResult()?.Dispose();
+            if (firstFrame.GetAwaiter().GetResult() is not { } device) return;
+            if (engine.Services.Get<IAudioOutput>() == device) engine.Services.Remove<IAudioOutput>();
+            device.Dispose();
         }
         catch (Exception e)
         {
@@ -235,6 +299,9 @@ public sealed class DesktopHost
         if (!firstScreen) return;
         firstScreenShown = true;
         LogFirstScreen();
+        // What the first screen keeps closed (its dialogs) is painted now that the screen is up, so that
+        // opening it does not stall; the frames go on meanwhile.
+        _ = engine.GetSystem<SpritePrePainter>()?.PaintHiddenMeanwhile();
         options.FirstScreenDrawn?.Invoke();
     }
 

@@ -47,6 +47,12 @@ public sealed class DesktopHostOptions
     public bool Sound { get; init; } = true;
 
     /// <summary>
+    /// The caller's own preparation that needs no window (its services: files, platform, settings), run on
+    /// a worker while the window opens, just before the first frame; an exception from it ends the run.
+    /// </summary>
+    public Action? BesideOpeningWindow { get; init; }
+
+    /// <summary>
     /// Called on the main thread once the first screen (the first frame drawn with a scene loaded) is on the
     /// display: the moment to start preparing what later screens need, so that work never delays it.
     /// </summary>

@@ -27,7 +27,7 @@ public sealed class RaylibWindow : IDisposable
         // Without a display the native layer would crash the process rather than fail; ask first.
         if (!DisplayProbe.IsAvailable(out var noDisplay)) throw new WindowUnavailableException(noDisplay);
         // The monitor's size is known only once the window exists: open no larger than any usual screen, then fit.
-        var opening = settings.FittedTo(MaxOpeningWidth, MaxOpeningHeight);
+        var opening = OpeningSize(settings);
         Raylib.InitWindow(opening.Width, opening.Height, title);
         DisplayProbe.Release();
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be created (no display or no OpenGL 3.3)");
@@ -52,6 +52,13 @@ public sealed class RaylibWindow : IDisposable
         windowed = settings with { Fullscreen = false };
         Raylib.SetExitKey(KeyboardKey.Null);
         if (settings.Fullscreen) ToggleFullscreen();
+    }
+
+    /// <summary>The size the window opens at for <paramref name="settings"/>, known before it exists (it may be fitted to the monitor afterwards).</summary>
+    public static (int Width, int Height) OpeningSize(WindowSettings settings)
+    {
+        var opening = settings.Sanitised().FittedTo(MaxOpeningWidth, MaxOpeningHeight);
+        return (opening.Width, opening.Height);
     }
 
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

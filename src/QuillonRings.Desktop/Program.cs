@@ -64,14 +64,22 @@ public static class Program
         {
             Log.Info($"Quillon Rings {version} starting on {Environment.OSVersion}");
             Log.Info($"Program - data folder: {dataDir}");
-            using var engine = new Engine(unchecked((ulong)DateTime.UtcNow.Ticks));
-            var settings = DesktopSettings.Load(dataDir);
-            EngineServices.Install(engine, dataDir, line.Arena is { } arena ? settings with { ArenaUrl = arena } : settings);
-            return RunScenes(engine, line, dataDir);
+            // Only a window's start is worth compiling ahead: it is what a player waits for.
+            var startupCode = line.Headless ? null : StartupJitProfile.ForThisBuild();
+            startupCode?.StartBeside();
+            try
+            {
+                using var engine = new Engine(unchecked((ulong)DateTime.UtcNow.Ticks));
+                return RunScenes(engine, line, dataDir, startupCode);
+            }
+            finally
+            {
+                startupCode?.Stop();
+            }
         });
     }
 
-    private static int RunScenes(Engine engine, CommandLine line, string dataDir)
+    private static int RunScenes(Engine engine, CommandLine line, string dataDir, StartupJitProfile? startupCode)
     {
         SceneRegistry.RegisterAll(engine.Scenes);
         BackendShowcase.Register(engine.Scenes);
@@ -84,12 +92,19 @@ public static class Program
         engine.Scenes.LoadScene(scene);
         Log.Info($"Program - starting scene \"{scene}\"");
 
-        return line.Headless ? RunHeadless(engine, line) : RunWindow(engine, line, dataDir);
+        return line.Headless ? RunHeadless(engine, line, dataDir) : RunWindow(engine, line, dataDir, scene, startupCode);
+    }
+
+    private static void InstallServices(Engine engine, CommandLine line, string dataDir)
+    {
+        var settings = DesktopSettings.Load(dataDir);
+        EngineServices.Install(engine, dataDir, line.Arena is { } arena ? settings with { ArenaUrl = arena } : settings);
     }
 
     /// <summary>The start scene with no window and no sound device, at 60 frames a second of game time.</summary>
-    private static int RunHeadless(Engine engine, CommandLine line)
+    private static int RunHeadless(Engine engine, CommandLine line, string dataDir)
     {
+        InstallServices(engine, line, dataDir);
         var frameTime = HeadlessHost.DefaultFrameTime * line.TimeScale;
         var frames = line.Frames!.Value;
         for (var i = 0; i < frames && !engine.QuitRequested; i++) engine.Step(frameTime);
@@ -97,11 +112,18 @@ public static class Program
         return ExitOk;
     }
 
-    private static int RunWindow(Engine engine, CommandLine line, string dataDir)
+    private static int RunWindow(Engine engine, CommandLine line, string dataDir, string scene, StartupJitProfile? startupCode)
     {
         var host = new DesktopHost(engine, new DesktopHostOptions
         {
-            FirstScreenDrawn = static () => ContentWarmUp.Start(),
+            // The services read the data folder while the window opens.
+            BesideOpeningWindow = () => InstallServices(engine, line, dataDir),
+            FirstScreenDrawn = () =>
+            {
+                startupCode?.Stop();
+                // From the menu the game's pictures wait for Play; any other first screen is already on the way to a game.
+                if (scene != MenuScene.Name) ContentWarmUp.Start();
+            },
             DataDirectory = dataDir,
             Width = line.Width,
             Height = line.Height,
@@ -122,5 +144,6 @@ public static class Program
             Log.Error($"Program - {e.Message}. Without a screen, run under a virtual one (xvfb-run -a ...) or use --headless --frames N.");
             return ExitFailed;
         }
+
     }
 }

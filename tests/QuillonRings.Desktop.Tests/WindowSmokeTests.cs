@@ -29,8 +29,40 @@ public sealed class WindowSmokeTests : IClassFixture<VirtualDisplay>, IDisposabl
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.True(File.Exists(shot), "no screenshot was written\n" + result.Output + result.Errors);
 
+        AssertDrawnGameView(shot);
+        // The remembered window is not touched by a run that overrides it.
+        Assert.False(File.Exists(Path.Combine(dir, "window.json")));
+
+        // Start-up is timed once, at the first frame that shows the scene, and the game's pictures are
+        // prepared only after it, never before or during it.
+        var log = result.Output;
+        var firstScreen = log.IndexOf("first screen drawn", StringComparison.Ordinal);
+        Assert.True(firstScreen >= 0, "the first screen was not logged\n" + log);
+        Assert.Equal(-1, log.IndexOf("first screen drawn", firstScreen + 1, StringComparison.Ordinal));
+        var warmedUp = log.IndexOf("ContentWarmUp - pictures and sounds ready", StringComparison.Ordinal);
+        Assert.True(warmedUp < 0 || warmedUp > firstScreen, "content was prepared before the first screen\n" + log);
+    }
+
+    [SkippableFact]
+    public void The_menu_is_built_while_the_window_opens_so_the_first_drawn_frame_shows_it_and_the_games_pictures_wait_for_play()
+    {
+        Skip.If(display.SkipReason is not null, display.SkipReason);
+        var shot = Path.Combine(dir, "first.png");
+        var env = display.Display is { } d ? new Dictionary<string, string> { ["DISPLAY"] = d } : null;
+        var result = DesktopProcess.Run(
+            ["--data-dir", dir, "--width", "540", "--height", "960", "--scene", "menuScene", "--frames", "90", "--screenshot", shot, "--screenshot-frame", "1"],
+            env);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+
+        AssertDrawnGameView(shot);
+        Assert.Contains("first screen drawn", result.Output);
+        Assert.DoesNotContain("ContentWarmUp", result.Output);
+    }
+
+    /// <summary>The game view alone (the window's shape, without bars), with a picture on it rather than a blank.</summary>
+    private static void AssertDrawnGameView(string shot)
+    {
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-        // The game view alone, without bars: the window's shape.
         Assert.Equal(540, image.Width);
         Assert.Equal(960, image.Height);
 
@@ -44,17 +76,6 @@ public sealed class WindowSmokeTests : IClassFixture<VirtualDisplay>, IDisposabl
         var background = counts.Values.Max();
         Assert.True(counts.Count >= 5, $"only {counts.Count} colours: the picture is blank");
         Assert.True(pixels - background > pixels / 10, $"only {pixels - background} of {pixels} pixels differ from the background");
-        // The remembered window is not touched by a run that overrides it.
-        Assert.False(File.Exists(Path.Combine(dir, "window.json")));
-
-        // Start-up is timed once, at the first frame that shows the scene, and the game's pictures are
-        // prepared only after it, never before or during it.
-        var log = result.Output;
-        var firstScreen = log.IndexOf("first screen drawn", StringComparison.Ordinal);
-        Assert.True(firstScreen >= 0, "the first screen was not logged\n" + log);
-        Assert.Equal(-1, log.IndexOf("first screen drawn", firstScreen + 1, StringComparison.Ordinal));
-        var warmedUp = log.IndexOf("ContentWarmUp - pictures and sounds ready", StringComparison.Ordinal);
-        Assert.True(warmedUp < 0 || warmedUp > firstScreen, "content was prepared before the first screen\n" + log);
     }
 
     [SkippableFact]

@@ -14,6 +14,10 @@ public sealed class AnimationClip : Asset
     private float? length;
     // One object for the groups and the version they were made for, so a reader on another thread never pairs one with the other's.
     private GroupedCurves? grouped;
+    // The natural length is asked for several times a frame by every animator playing the clip, so it is
+    // kept until the clip or any curve changes (curves can gain keys after they were set).
+    // One object again, for the same reason as the groups.
+    private MeasuredLength? measured;
 
     public AnimationClip(string name, bool loop = false)
     {
@@ -181,6 +185,15 @@ public sealed class AnimationClip : Asset
 
     private float NaturalLength()
     {
+        var edits = AnimationCurve.Edits;
+        var current = measured;
+        if (current is null || current.Version != Version || current.CurveEdits != edits)
+            measured = current = new MeasuredLength(Version, edits, MeasureNaturalLength());
+        return current.Length;
+    }
+
+    private float MeasureNaturalLength()
+    {
         var end = 0f;
         foreach (var c in curves) end = MathF.Max(end, c.Curve.EndTime);
         foreach (var e in events)
@@ -197,6 +210,8 @@ public sealed class AnimationClip : Asset
 }
 
 internal sealed record GroupedCurves(int Version, CurveGroup[] Groups);
+
+internal sealed record MeasuredLength(int Version, int CurveEdits, float Length);
 
 /// <summary>The curves of a clip that drive one object, by their indices in the clip.</summary>
 internal readonly record struct CurveGroup(string Path, int[] Curves);

@@ -9,6 +9,10 @@ namespace Quillon.Platform;
 public sealed class AnimationCurve
 {
     private Keyframe[] keys;
+    private static int edits;
+
+    /// <summary>Goes up whenever any curve gains or changes a key or a wrap mode, so what is worked out from curves knows to look again.</summary>
+    internal static int Edits => Volatile.Read(ref edits);
 
     /// <summary>A curve through <paramref name="keys"/>, in any order; keys at the same time keep the last.</summary>
     public AnimationCurve(params Keyframe[] keys)
@@ -17,8 +21,20 @@ public sealed class AnimationCurve
         foreach (var k in keys) AddKey(k);
     }
 
-    public CurveWrapMode PreWrapMode { get; set; } = CurveWrapMode.Clamp;
-    public CurveWrapMode PostWrapMode { get; set; } = CurveWrapMode.Clamp;
+    private CurveWrapMode preWrapMode = CurveWrapMode.Clamp;
+    private CurveWrapMode postWrapMode = CurveWrapMode.Clamp;
+
+    public CurveWrapMode PreWrapMode
+    {
+        get => preWrapMode;
+        set { preWrapMode = value; Interlocked.Increment(ref edits); }
+    }
+
+    public CurveWrapMode PostWrapMode
+    {
+        get => postWrapMode;
+        set { postWrapMode = value; Interlocked.Increment(ref edits); }
+    }
 
     public ReadOnlySpan<Keyframe> Keys => keys;
 
@@ -34,6 +50,7 @@ public sealed class AnimationCurve
     {
         if (!float.IsFinite(key.Time) || !float.IsFinite(key.Value))
             throw new ArgumentException("a key's time and value must be finite numbers", nameof(key));
+        Interlocked.Increment(ref edits);
         var i = 0;
         while (i < keys.Length && keys[i].Time < key.Time) i++;
         if (i < keys.Length && keys[i].Time == key.Time)

@@ -21,6 +21,9 @@ public sealed class Animator : Behaviour
     [RuntimeState] private AnimatorController? boundController;
     [RuntimeState] private int boundVersion = -1;
     [RuntimeState] private Dictionary<AnimationClip, ClipBinder>? binders;
+    // The binder asked for last: a layer asks for its clip's every frame, and mostly there is one layer.
+    [RuntimeState] private AnimationClip? lastClip;
+    [RuntimeState] private ClipBinder? lastBinder;
     [RuntimeState] private bool restartOnEnable;
     [RuntimeState] private HashSet<string>? reported;
 
@@ -372,12 +375,15 @@ public sealed class Animator : Behaviour
 
     private ClipBinder BinderFor(AnimationClip clip)
     {
+        if (ReferenceEquals(clip, lastClip) && lastBinder is not null) return lastBinder;
         binders ??= new Dictionary<AnimationClip, ClipBinder>(ReferenceEqualityComparer.Instance);
         if (!binders.TryGetValue(clip, out var binder))
         {
             binder = new ClipBinder(clip, GameObject);
             binders[clip] = binder;
         }
+        lastClip = clip;
+        lastBinder = binder;
         return binder;
     }
 

@@ -5,7 +5,9 @@ namespace Quillon.Platform;
 /// <summary>
 /// A clip's curves tied to the objects and components of one animated object: targets are found once
 /// (by path, without allocating) and each frame's pose is written through them. An animator keeps one
-/// binder per clip it plays.
+/// binder per clip it plays. A clip that has reached its end is asked for the same pose frame after frame:
+/// when the time, the curves and everything the last pose left on the targets are as they were, writing
+/// it again would change nothing, so the curves are not evaluated again.
 /// </summary>
 internal sealed class ClipBinder
 {
@@ -13,6 +15,10 @@ internal sealed class ClipBinder
     private readonly GameObject root;
     private Target[] targets = [];
     private int boundVersion = -1;
+    // The time, clip version and curve edits of the last pose written; NaN until one was.
+    private float appliedTime = float.NaN;
+    private int appliedVersion = -1;
+    private int appliedCurveEdits = -1;
 
     public ClipBinder(AnimationClip clip, GameObject root)
     {
@@ -28,6 +34,20 @@ internal sealed class ClipBinder
         public GameObject? Object;
         public Graphic? Graphic;
         public CanvasGroup? Group;
+        public Left Left;
+    }
+
+    /// <summary>What the last pose left on a target (every property a pose can write), to see whether anything changed it since.</summary>
+    private struct Left
+    {
+        public Vector3 Position;
+        public Vector3 Scale;
+        public Quaternion Rotation;
+        public Color Color;
+        public float GroupAlpha;
+        public bool GroupAlive;
+        public bool GraphicAlive;
+        public bool Active;
     }
 
     /// <summary>Finds again targets that were missing or have gone, and starts over when the clip changed.</summary>
@@ -59,6 +79,7 @@ internal sealed class ClipBinder
 
     private void Resolve(ref Target t)
     {
+        appliedTime = float.NaN;
         var found = FindPath(root.Transform, t.Path);
         t.Object = found?.GameObject;
         t.Graphic = t.Object?.GetComponent<Graphic>();
@@ -94,6 +115,60 @@ internal sealed class ClipBinder
 
     /// <summary>Writes the pose at <paramref name="time"/> seconds into the clip (already wrapped or clamped).</summary>
     public void Apply(float time)
+    {
+        var edits = AnimationCurve.Edits;
+        if (BitConverter.SingleToInt32Bits(time) == BitConverter.SingleToInt32Bits(appliedTime) && !float.IsNaN(time)
+            && appliedVersion == clip.Version && appliedCurveEdits == edits && TargetsAsLeft()) return;
+        Write(time);
+        appliedTime = time;
+        appliedVersion = clip.Version;
+        appliedCurveEdits = edits;
+        for (var i = 0; i < targets.Length; i++)
+        {
+            ref var t = ref targets[i];
+            if (t.Object is { IsDestroyed: false } go) t.Left = Read(go, t);
+        }
+    }
+
+    private bool TargetsAsLeft()
+    {
+        for (var i = 0; i < targets.Length; i++)
+        {
+            ref var t = ref targets[i];
+            // A pose skips a target that is gone, so one gone since changes nothing either.
+            if (t.Object is not { IsDestroyed: false } go) continue;
+            if (!Same(Read(go, t), t.Left)) return false;
+        }
+        return true;
+    }
+
+    private static Left Read(GameObject go, in Target t)
+    {
+        var transform = go.Transform;
+        return new Left
+        {
+            Position = transform is RectTransform rect ? rect.AnchoredPosition3D : transform.LocalPosition,
+            Scale = transform.LocalScale,
+            Rotation = transform.LocalRotation,
+            Color = t.Graphic?.Color ?? default,
+            GroupAlpha = t.Group?.Alpha ?? 0f,
+            GroupAlive = t.Group is { IsAlive: true },
+            GraphicAlive = t.Graphic is { IsAlive: true },
+            Active = go.ActiveSelf,
+        };
+    }
+
+    // Bit for bit, so a zero of the other sign or a changed NaN counts as a change.
+    private static bool Same(in Left a, in Left b) =>
+        Bits(a.Position.X) == Bits(b.Position.X) && Bits(a.Position.Y) == Bits(b.Position.Y) && Bits(a.Position.Z) == Bits(b.Position.Z)
+        && Bits(a.Scale.X) == Bits(b.Scale.X) && Bits(a.Scale.Y) == Bits(b.Scale.Y) && Bits(a.Scale.Z) == Bits(b.Scale.Z)
+        && Bits(a.Rotation.X) == Bits(b.Rotation.X) && Bits(a.Rotation.Y) == Bits(b.Rotation.Y) && Bits(a.Rotation.Z) == Bits(b.Rotation.Z) && Bits(a.Rotation.W) == Bits(b.Rotation.W)
+        && Bits(a.Color.R) == Bits(b.Color.R) && Bits(a.Color.G) == Bits(b.Color.G) && Bits(a.Color.B) == Bits(b.Color.B) && Bits(a.Color.A) == Bits(b.Color.A)
+        && Bits(a.GroupAlpha) == Bits(b.GroupAlpha) && a.GroupAlive == b.GroupAlive && a.GraphicAlive == b.GraphicAlive && a.Active == b.Active;
+
+    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
+
+    private void Write(float time)
     {
         var curves = clip.Curves;
         for (var ti = 0; ti < targets.Length; ti++)

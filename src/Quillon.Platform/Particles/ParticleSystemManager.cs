@@ -8,6 +8,13 @@ public sealed class ParticleSystemManager : EngineSystem
 
     public int SystemCount => systems.LiveCount;
 
+    /// <summary>
+    /// While paused no system ages or gives birth: they stay as they are until the manager goes on. For an
+    /// engine nobody watches (a match simulated to check or play it), where particles only cost time:
+    /// their randomness is their own, so they never change what the game does.
+    /// </summary>
+    public bool Paused { get; set; }
+
     /// <summary>Seeds for systems that have none of their own: a fixed sequence per engine, so headless runs repeat exactly.</summary>
     internal uint NextSeed()
     {
@@ -22,7 +29,7 @@ public sealed class ParticleSystemManager : EngineSystem
     protected internal override void Update()
     {
         var clock = Engine.Time;
-        for (var i = 0; i < systems.Count; i++)
+        for (var i = 0; !Paused && i < systems.Count; i++)
         {
             var s = systems[i];
             if (s is null) continue;

@@ -11,9 +11,9 @@ internal sealed class SpritePrePainter : EngineSystem
 {
     // A few lanes take most of the gain: each painting holds large working buffers while it runs.
     private static readonly ParallelOptions Lanes = new() { MaxDegreeOfParallelism = Math.Min(4, Environment.ProcessorCount) };
+    private static readonly ParallelOptions OneLane = new() { MaxDegreeOfParallelism = 1 };
 
     private readonly List<Sprite> waiting = new();
-    private readonly List<Texture2D> textures = new();
     private readonly List<Image> images = new();
     private readonly List<SpriteRenderer> spriteRenderers = new();
     private bool subscribed;
@@ -21,61 +21,106 @@ internal sealed class SpritePrePainter : EngineSystem
 
     protected internal override void PreRender()
     {
-        if (!subscribed)
-        {
-            Engine.Scenes.SceneLoaded += (_, _) => sceneArrived = true;
-            subscribed = true;
-        }
+        FollowSceneLoads();
         if (!sceneArrived || Engine.Renderer is null) return;
+        PaintShown();
+    }
+
+    /// <summary>
+    /// Paints what the loaded scenes show now, for a host that will draw them but has no renderer yet (its
+    /// window is still opening); the next frame then paints again only if another scene arrives.
+    /// </summary>
+    internal void PaintShown()
+    {
+        FollowSceneLoads();
         sceneArrived = false;
-        CollectUnpainted();
+        Paint(CollectUnpainted());
+    }
+
+    /// <summary>
+    /// Starts painting what the loaded scenes show now on the thread pool and returns at once, so the
+    /// frame that starts a newly built scene runs meanwhile; <see cref="PaintShown"/> afterwards paints
+    /// only what that frame added. The task does not fail: a picture that cannot be painted is logged.
+    /// </summary>
+    internal Task PaintShownMeanwhile()
+    {
+        FollowSceneLoads();
+        var batch = CollectUnpainted();
+        return batch.Length == 0 ? Task.CompletedTask : Task.Run(() => Paint(batch));
+    }
+
+    /// <summary>
+    /// Starts painting, on one lane of the thread pool, the pictures the loaded scenes hold in closed
+    /// panels and switched-off objects (a dialog a click away), so opening one does not wait for them;
+    /// one lane, so it neither competes with the frames nor holds many working buffers at once. Their
+    /// levels are not made: a picture that may never be shown should not hold a third more until then.
+    /// </summary>
+    internal Task PaintHiddenMeanwhile()
+    {
+        var batch = CollectUnpainted(includeInactive: true);
+        return batch.Length == 0 ? Task.CompletedTask : Task.Run(() => Paint(batch, OneLane, withLevels: false));
+    }
+
+    private static void Paint(Sprite[] batch) => Paint(batch, Lanes, withLevels: true);
+
+    private static void Paint(Sprite[] batch, ParallelOptions lanes, bool withLevels)
+    {
         try
         {
-            Parallel.ForEach(waiting, Lanes, static sprite => _ = sprite.Texture);
+            Parallel.ForEach(batch, lanes, static sprite => _ = sprite.Texture);
+            if (!withLevels) return;
             // The levels are made here, beside the pictures, rather than by the GL on the drawing thread when
-            // they are uploaded later in this frame; pictures that share a texture (a sheet's page) share one chain.
-            textures.Clear();
-            foreach (var sprite in waiting)
+            // they are uploaded; pictures that share a texture (a sheet's page) share one chain.
+            var textures = new List<Texture2D>(batch.Length);
+            foreach (var sprite in batch)
             {
                 var texture = sprite.Texture;
-                if (texture.Mipmaps && texture.Filter != FilterMode.Point && !textures.Contains(texture)) textures.Add(texture);
+                if (NeedsLevels(texture) && !textures.Contains(texture)) textures.Add(texture);
             }
-            Parallel.ForEach(textures, Lanes, static texture => texture.PrepareMipmaps());
+            Parallel.ForEach(textures, lanes, static texture => texture.PrepareMipmaps());
         }
         catch (AggregateException e)
         {
             // The frame meets the same failure when it draws the picture, and reports it there.
             Log.Error($"SpritePrePainter - painting a picture failed: {e.InnerException?.Message}");
         }
-        finally
-        {
-            waiting.Clear();
-            textures.Clear();
-        }
     }
 
-    private void CollectUnpainted()
+    private static bool NeedsLevels(Texture2D texture) => texture.Mipmaps && texture.Filter != FilterMode.Point;
+
+    private void FollowSceneLoads()
+    {
+        if (subscribed) return;
+        Engine.Scenes.SceneLoaded += (_, _) => sceneArrived = true;
+        subscribed = true;
+    }
+
+    private Sprite[] CollectUnpainted(bool includeInactive = false)
     {
         foreach (var scene in Engine.Scenes.AllScenes)
         {
             foreach (var root in scene.Roots)
             {
-                root.GetComponentsInChildren(images);
+                root.GetComponentsInChildren(images, includeInactive);
                 foreach (var image in images)
-                    if (image.Enabled) Add(image.Sprite);
-                root.GetComponentsInChildren(spriteRenderers);
+                    if (image.Enabled || includeInactive) Add(image.Sprite);
+                root.GetComponentsInChildren(spriteRenderers, includeInactive);
                 foreach (var renderer in spriteRenderers)
-                    if (renderer.Enabled) Add(renderer.Sprite);
+                    if (renderer.Enabled || includeInactive) Add(renderer.Sprite);
             }
         }
         images.Clear();
         spriteRenderers.Clear();
+        var batch = waiting.ToArray();
+        waiting.Clear();
+        return batch;
     }
 
     private void Add(Sprite? sprite)
     {
+        if (sprite is null || waiting.Contains(sprite)) return;
         // A picture painted earlier (by a warm-up) that was never drawn still needs its levels made.
-        if (sprite is null || (sprite.IsPainted && sprite.Texture.BackendHandle is not null) || waiting.Contains(sprite)) return;
+        if (sprite.IsPainted && (sprite.Texture.BackendHandle is not null || !NeedsLevels(sprite.Texture) || sprite.Texture.HasPreparedMipmaps)) return;
         waiting.Add(sprite);
     }
 }

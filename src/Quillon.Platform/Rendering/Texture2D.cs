@@ -53,6 +53,15 @@ public sealed class Texture2D : Asset
         lock (mipmapGate) preparedMipmaps = (levels, version);
     }
 
+    /// <summary>Whether levels made by <see cref="PrepareMipmaps"/> wait for the upload and still match the pixels.</summary>
+    internal bool HasPreparedMipmaps
+    {
+        get
+        {
+            lock (mipmapGate) return preparedMipmaps is { } p && p.Version == Version;
+        }
+    }
+
     /// <summary>The prepared chain (the pixels first, then each smaller level) if it matches the pixels; it is handed over only once.</summary>
     internal Color32[]? TakePreparedMipmaps()
     {

@@ -35,6 +35,33 @@ public static class DataFolders
         }
     }
 
+    /// <summary>
+    /// Where the game keeps what it can always make again (what the start compiles, for one): the
+    /// system's cache folder, <c>$XDG_CACHE_HOME/quillon-rings</c> (by default <c>~/.cache/quillon-rings</c>)
+    /// on Linux, <c>%LOCALAPPDATA%\QuillonRings\Cache</c> on Windows, <c>~/Library/Caches/QuillonRings</c>
+    /// on macOS. It belongs to the installed game rather than to a player's data, so <c>--data-dir</c>
+    /// does not move it. It is not created here.
+    /// </summary>
+    public static string ResolveCache() =>
+        ResolveCache(CurrentSystem(), Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+
+    internal static string ResolveCache(HostSystem system, Func<string, string?> environment, string home, string localAppData)
+    {
+        switch (system)
+        {
+            case HostSystem.Windows:
+                return Path.Combine(localAppData, FolderName, "Cache");
+            case HostSystem.MacOS:
+                return Path.Combine(home, "Library", "Caches", FolderName);
+            default:
+                var xdg = environment("XDG_CACHE_HOME");
+                var cacheHome = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".cache");
+                return Path.Combine(cacheHome, LinuxFolderName);
+        }
+    }
+
     internal static HostSystem CurrentSystem() =>
         OperatingSystem.IsWindows() ? HostSystem.Windows : OperatingSystem.IsMacOS() ? HostSystem.MacOS : HostSystem.Linux;
 

@@ -74,6 +74,8 @@ public sealed class MenuManager : Behaviour
     public void PlayGame()
     {
         SoundPlayer.PlaySound("button", 1f);
+        // The game's pictures are made while the player reads how to play and picks a match.
+        ContentWarmUp.Start();
         if (GameSettings.IsHowToPlayWatched())
         {
             LoadPlain(LogoScene);

@@ -104,7 +104,7 @@ public sealed class Blackhole : PlacedBehaviour
         foreach (var ring in finished)
         {
             rings.Remove(ring);
-            GameObject.Destroy(ring.GameObject);
+            ring.Retire();
         }
         if (rings.Count == 0) ShowCounter();
     }

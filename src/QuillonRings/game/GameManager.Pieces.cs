@@ -38,7 +38,7 @@ public sealed partial class GameManager
             if (index < glowEffects.Length) glowEffects[index].Play();
             var b = Tournament.RandomRange(0, 9999);
             var size = b % 3;
-            ring = GameObject.Instantiate(ringTemplates[size], piece.Transform);
+            ring = RingPool(size).Take(piece.Transform);
             if (!EngineObject.Alive(ring)) return;
             ring.Sprite = styles[Style].sprites[size];
             var a = Tournament.RandomRange(0, 9999);
@@ -53,6 +53,14 @@ public sealed partial class GameManager
         }
         // A ring that never joined its piece would sit on the board belonging to nobody.
         if (!added && ring is not null) GameObject.Destroy(ring.GameObject);
+    }
+
+    // A pool for each size, made with the first ring of that size.
+    private CopyPool<Ring> RingPool(int size)
+    {
+        var pool = ringPools[size];
+        if (pool is null || !ReferenceEquals(pool.Template, ringTemplates[size])) ringPools[size] = pool = new CopyPool<Ring>(ringTemplates[size]);
+        return pool;
     }
 
     public void StorageRingMove()
@@ -112,7 +120,7 @@ public sealed partial class GameManager
         movers.TryGetValue(StorageKey, out var storage) && storage.CanPlaceRings(compare);
 
     /// <summary>The drop flash, unless the drop completed a line in one of its colours (the line has its own effect).</summary>
-    public void CreateEffect(RingSlot slot, int size, int[] types)
+    public void CreateEffect(RingSlot slot, int size, ReadOnlySpan<int> types)
     {
         if (IsLineFilledByTypes(types) || effectTemplate is null) return;
         var effect = SlotEffect.Show(effectTemplate, idleDropFlashes, slot.Transform);
@@ -121,7 +129,7 @@ public sealed partial class GameManager
         effect.LocalScale = new Vector2(s, s);
     }
 
-    public bool IsLineFilledByTypes(int[] types)
+    public bool IsLineFilledByTypes(ReadOnlySpan<int> types)
     {
         foreach (var type in types)
             foreach (var line in lines)

@@ -80,14 +80,16 @@ public sealed partial class GameManager
     public void ShowText(string text)
     {
         if (textEffect is null) return;
-        var popup = GameObject.Instantiate(textEffect, textEffectPanel);
+        praiseWords ??= new CopyPool<TextEffect>(textEffect);
+        var popup = praiseWords.Take(textEffectPanel);
         popup.Show(text);
     }
 
     public void ShowScore(Vector2 p, int points)
     {
         if (pointEffectTemplate is null) return;
-        var popup = GameObject.Instantiate(pointEffectTemplate, gamePanel);
+        scorePopups ??= new CopyPool<PointEffect>(pointEffectTemplate);
+        var popup = scorePopups.Take(gamePanel);
         popup.LocalScale = new Vector2(2f, 2f);
         popup.LocalPosition = p;
         popup.SetText(points.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -111,7 +113,8 @@ public sealed partial class GameManager
     public void CreateLine(RingSlot b, float angle)
     {
         if (lineTemplate is null) return;
-        var effect = GameObject.Instantiate(lineTemplate, gamePanel);
+        lineStreaks ??= new CopyPool<LineEffect>(lineTemplate);
+        var effect = lineStreaks.Take(gamePanel);
         effect.WorldPosition = b.WorldPosition;
         effect.LocalScale = Vector3.One;
         effect.Rotation = angle;

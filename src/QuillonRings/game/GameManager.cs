@@ -65,6 +65,11 @@ public sealed partial class GameManager : Behaviour
     // Finished flashes of each kind, shown again rather than copied again.
     [RuntimeState] private readonly Stack<SlotEffect> idleDropFlashes = new();
     [RuntimeState] private readonly Stack<SlotEffect> idleDestroyFlashes = new();
+    // Rings that left the game, one pool per size, dealt again rather than copied again.
+    [RuntimeState] private readonly CopyPool<Ring>?[] ringPools = new CopyPool<Ring>?[3];
+    [RuntimeState] private CopyPool<PointEffect>? scorePopups;
+    [RuntimeState] private CopyPool<LineEffect>? lineStreaks;
+    [RuntimeState] private CopyPool<TextEffect>? praiseWords;
     public RingSlot[] pickerSlots = [];
     public GlowEffect[] glowEffects = [];
     public RingMove? moveTemplate;

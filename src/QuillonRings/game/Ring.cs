@@ -4,9 +4,10 @@ using Quillon.Platform;
 /// <summary>
 /// One ring on the board or in a piece: a size (0 smallest to 2 largest), a colour index and a shadow
 /// child. It grows a little while lifted, fades out when deleted, and is left to the black hole when
-/// swallowed.
+/// swallowed. A match deals hundreds, so a ring that is gone waits, inactive beside its template, to be
+/// dealt again as a fresh copy would be.
 /// </summary>
-public sealed class Ring : PlacedBehaviour
+public sealed class Ring : PlacedBehaviour, IReusableCopy<Ring>
 {
     public enum State
     {
@@ -89,6 +90,46 @@ public sealed class Ring : PlacedBehaviour
         set => swirl?.SetColor("_Color", value);
     }
 
+    [field: RuntimeState] public CopyPool<Ring>? Pool { get; set; }
+
+    /// <summary>The ring leaves the game: back to its pool, off the board, or destroyed when it has none.</summary>
+    public void Retire()
+    {
+        if (Pool is { } pool) pool.Retire(this);
+        else GameObject.Destroy(GameObject);
+    }
+
+    public void BecomeFresh()
+    {
+        if (Pool is { Template: { } source }) BecomeCopyOf(source);
+    }
+
+    // Everything play changes on a ring and its children goes back to the template's values; what a copy
+    // works out for itself (its parts, found in Awake) stays as it is. A template that never woke has not
+    // found its parts, so they are looked up on it here.
+    private void BecomeCopyOf(Ring source)
+    {
+        Size = source.Size;
+        Type = source.Type;
+        Drag = source.Drag;
+        scale = source.scale;
+        alpha = 1f;
+        state = State.Show;
+        if (image is not null && source.GetComponent<Image>() is { } sourceImage)
+        {
+            image.Color = sourceImage.Color;
+            image.Sprite = sourceImage.Sprite;
+            image.Material = sourceImage.Material;
+        }
+        var sourceShadow = source.Transform.ChildCount > 0 ? source.Transform.GetChild(0) : null;
+        if (shadow is not null && sourceShadow is not null)
+        {
+            TemplatePlacement.Copy(sourceShadow, shadow);
+            if (shadowImage is not null && sourceShadow.GameObject.GetComponent<SpriteRenderer>() is { } sourceShadowImage) shadowImage.Color = sourceShadowImage.Color;
+        }
+        if (GetComponent<RingOverlay>() is { } overlay && source.GetComponent<RingOverlay>() is { } sourceOverlay) overlay.BecomeCopyOf(sourceOverlay);
+    }
+
     protected override void Awake()
     {
         image = GetComponent<Image>();
@@ -123,7 +164,7 @@ public sealed class Ring : PlacedBehaviour
                 var c = Color;
                 Color = new Color(c.R, c.G, c.B, alpha);
                 ShadowColor = new Color(0, 0, 0, 0);
-                if (alpha <= 0f) GameObject.Destroy(GameObject);
+                if (alpha <= 0f) Retire();
                 break;
             case State.Hole:
                 break;

@@ -115,18 +115,20 @@ public sealed class RingMove : PlacedBehaviour, IBeginDragHandler, IDragHandler,
         if (gm is not null && CanPlaceRings(target, CompareValue) && gm.IsGameRunning)
         {
             var size = 0;
-            var types = new List<int>(3);
+            // The drop's colours, each once: a piece holds at most one ring of each size.
+            Span<int> types = stackalloc int[Math.Max(3, rings.Count)];
+            var typeCount = 0;
             foreach (var ring in rings)
             {
                 ring.Drag = false;
                 if (target!.GameObject.Name == RingSlot.StorageSlotName) target.ringMove?.AddRing(ring);
                 else target.AddRing(ring);
                 size = Math.Max(size, ring.Size);
-                if (!types.Contains(ring.Type)) types.Add(ring.Type);
+                if (!types[..typeCount].Contains(ring.Type)) types[typeCount++] = ring.Type;
             }
             rings.Clear();
             gm.state = GameManager.GameState.CheckRings;
-            gm.CreateEffect(target!, size, types.ToArray());
+            gm.CreateEffect(target!, size, types[..typeCount]);
             dragging = false;
             sound = "ring_drop";
         }

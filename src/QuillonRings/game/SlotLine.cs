@@ -41,8 +41,9 @@ public sealed class SlotLine
     private static void AddRings(RingSlot? slot, int type, List<Ring> list)
     {
         if (slot is null) return;
-        foreach (var ring in slot.GetRings(type))
-            if (!list.Contains(ring)) list.Add(ring);
+        var rings = slot.rings;
+        for (var i = 0; i < rings.Count; i++)
+            if (rings[i].Type == type && !list.Contains(rings[i])) list.Add(rings[i]);
     }
 
     public void DeleteType(int type)

@@ -14,6 +14,8 @@ public static class LogoScene
     public static void Build(Scene scene)
     {
         AudioObjects.Ensure();
+        // The platform's screens lead to a match: its pictures are made while they are shown.
+        ContentWarmUp.Start();
         // The one frame before the platform's screen appears shows the game's ground, not a flash of black.
         MainCamera(GamePalette.BoardBottom);
         new GameObject("ConnectMenu").AddComponent<ConnectMenu>();

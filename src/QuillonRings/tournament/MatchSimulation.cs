@@ -37,6 +37,8 @@ public sealed class MatchSimulation : IDisposable
         GameResources.RegisterAll();
         SceneRegistry.RegisterAll(engine.Scenes);
         MatchSeeds.SeedEngine(engine, seed);
+        // Nothing is drawn, and the board's sparkles never touch the match.
+        engine.RequireSystem<ParticleSystemManager>().Paused = true;
         engine.Scenes.LoadScene(GameScene.Name);
         Host.Step();
     }

@@ -30,4 +30,21 @@ public sealed class AnimationCurveTests
         Assert.Equal(curve.Evaluate(1.5f), curve.Evaluate(2.5f), 5);
         Assert.Equal(0f, new AnimationCurve().Evaluate(3f));
     }
+
+    [Fact]
+    public void AClipsNaturalLengthFollowsKeysEventsAndCurvesChangedAfterItWasRead()
+    {
+        var curve = AnimationCurve.Create(CurveInterpolation.Linear, [(0f, 0f), (0.5f, 1f)]);
+        var clip = new AnimationClip("grow").SetCurve("", AnimatedProperty.ScaleX, curve);
+        Assert.Equal(0.5f, clip.Length);
+
+        curve.AddKey(new Keyframe(0.8f, 2f));
+        Assert.Equal(0.8f, clip.Length);
+        clip.AddEvent(1.25f, "Done");
+        Assert.Equal(1.25f, clip.Length);
+        clip.SetCurve("", AnimatedProperty.ScaleY, AnimationCurve.Create(CurveInterpolation.Linear, [(0f, 0f), (2f, 1f)]));
+        Assert.Equal(2f, clip.Length);
+        clip.Length = 0.3f;
+        Assert.Equal(0.3f, clip.Length);
+    }
 }

@@ -321,4 +321,52 @@ public sealed class AnimatorTests : IDisposable
         }
         Assert.Equal([true, false, false, true, true, false], seen);
     }
+
+    /// <summary>What a finished clip keeps holding: anything that changes its targets, or its curves, is put right in the next frame.</summary>
+    [Theory]
+    [InlineData("scale")]
+    [InlineData("position")]
+    [InlineData("colour")]
+    [InlineData("group alpha")]
+    [InlineData("switched on")]
+    [InlineData("curve key")]
+    [InlineData("curve wrap")]
+    public void AFinishedClipKeepsItsPoseAgainstChangesMadeAfterIt(string change)
+    {
+        var scale = AnimationCurve.Create(CurveInterpolation.Linear, [(0f, 0.5f), (0.2f, 2f)]);
+        var clip = new AnimationClip("pop")
+            .SetCurve("", AnimatedProperty.ScaleX, scale)
+            .AnimatePosition("Child", CurveInterpolation.Linear, (0f, new System.Numerics.Vector2(0, 0)), (0.2f, new System.Numerics.Vector2(30, 40)))
+            .AnimateColor("Child", CurveInterpolation.Linear, (0f, Color.White), (0.2f, Color.Red))
+            .AnimateAlpha("Grouped", CurveInterpolation.Linear, (0f, 1f), (0.2f, 0.25f))
+            .AnimateActive("Light", (0f, true), (0.1f, false));
+        // Held past the curves' ends, where their wrap modes decide the pose.
+        clip.Length = 0.3f;
+        var c = new AnimatorController("pop");
+        c.AddState("Pop", clip);
+        var (animator, _) = Make(c);
+        var child = new GameObject("Child", animator.Transform, isUI: true);
+        var box = child.AddComponent<Box>();
+        var grouped = new GameObject("Grouped", animator.Transform);
+        var group = grouped.AddComponent<CanvasGroup>();
+        var light = new GameObject("Light", animator.Transform);
+        host.Step(30, 1f / 60f);
+        var rect = (RectTransform)child.Transform;
+        string Pose() => $"{MathF.Round(animator.Transform.LocalScale.X, 3)} {rect.AnchoredPosition} {box.Color} {group.Alpha} {light.ActiveSelf}";
+        Assert.Equal($"2 <30, 40> {Color.Red} 0.25 False", Pose());
+
+        switch (change)
+        {
+            case "scale": animator.Transform.LocalScale = new System.Numerics.Vector3(7, 1, 1); break;
+            case "position": rect.AnchoredPosition = new System.Numerics.Vector2(-1, -1); break;
+            case "colour": box.Color = Color.Blue; break;
+            case "group alpha": group.Alpha = 1f; break;
+            case "switched on": light.SetActive(true); break;
+            case "curve key": scale.AddKey(new Keyframe(0.2f, 3f)); break;
+            default: scale.PostWrapMode = CurveWrapMode.Loop; break;
+        }
+        host.Step(1f / 60f);
+        var expectedScale = change switch { "curve key" => 3f, "curve wrap" => 1.25f, _ => 2f };
+        Assert.Equal($"{expectedScale} <30, 40> {Color.Red} 0.25 False", Pose());
+    }
 }

@@ -35,6 +35,26 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void APausedManagerHoldsEverySystemAsItIsUntilItGoesOn()
+    {
+        var ps = Make(10f, lifetime: 0.5f);
+        host.Step(30, 1f / 60f);
+        Assert.Equal(5, ps.ParticleCount);
+        var manager = host.Engine.RequireSystem<ParticleSystemManager>();
+
+        manager.Paused = true;
+        host.Step(120, 1f / 60f);
+        Assert.Equal(5, ps.ParticleCount);
+        Assert.Equal(0.5f, ps.Time, 3);
+        Assert.True(ps.IsPlaying);
+
+        manager.Paused = false;
+        host.Step(60, 1f / 60f);
+        Assert.Equal(5, ps.ParticleCount);
+        Assert.Equal(1.5f, ps.Time, 3);
+    }
+
+    [Fact]
     public void BurstsFireOncePerCycleAndTheRateCanChangeWhilePlaying()
     {
         var ps = Make(0f, setup: p =>

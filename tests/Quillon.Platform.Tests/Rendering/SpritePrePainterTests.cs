@@ -23,6 +23,24 @@ public sealed class SpritePrePainterTests
             return new Texture2D(8, 8, name);
         }, name: name);
 
+        /// <summary>The scene registered, loaded and built in <paramref name="host"/>'s next frame.</summary>
+        public static PictureScene LoadedIn(HeadlessHost host, int frames = 1)
+        {
+            var pictures = new PictureScene();
+            host.Engine.Scenes.Register("pictures", pictures.Build);
+            host.LoadScene("pictures");
+            host.Step(frames);
+            return pictures;
+        }
+
+        /// <summary>Both shown pictures painted, side by side; the closed panel's left alone.</summary>
+        public void AssertShownPaintedSideBySide()
+        {
+            Assert.True(Shown1.IsPainted && Shown2.IsPainted);
+            Assert.True(PaintedSideBySide, "the shown pictures were painted one after the other");
+            Assert.False(Hidden.IsPainted);
+        }
+
         public void Build(Scene scene)
         {
             Shown1 = Painter("shown 1", waitForPartner: true);
@@ -43,14 +61,9 @@ public sealed class SpritePrePainterTests
     {
         using var host = new HeadlessHost();
         host.Engine.Renderer = new NullRenderer();
-        var pictures = new PictureScene();
-        host.Engine.Scenes.Register("pictures", pictures.Build);
-        host.LoadScene("pictures");
-        host.Step();
+        var pictures = PictureScene.LoadedIn(host);
 
-        Assert.True(pictures.Shown1.IsPainted && pictures.Shown2.IsPainted);
-        Assert.True(pictures.PaintedSideBySide, "the shown pictures were painted one after the other");
-        Assert.False(pictures.Hidden.IsPainted);
+        pictures.AssertShownPaintedSideBySide();
         Assert.NotNull(pictures.Shown1.Texture.TakePreparedMipmaps());
     }
 
@@ -58,11 +71,74 @@ public sealed class SpritePrePainterTests
     public void Without_a_renderer_nothing_is_painted()
     {
         using var host = new HeadlessHost();
-        var pictures = new PictureScene();
-        host.Engine.Scenes.Register("pictures", pictures.Build);
-        host.LoadScene("pictures");
-        host.Step(3);
+        var pictures = PictureScene.LoadedIn(host, frames: 3);
 
         Assert.False(pictures.Shown1.IsPainted || pictures.Shown2.IsPainted || pictures.Hidden.IsPainted);
+    }
+
+    [Fact]
+    public void A_host_whose_window_is_still_opening_paints_the_shown_pictures_once_and_its_first_drawn_frame_does_not_again()
+    {
+        using var host = new HeadlessHost();
+        var pictures = PictureScene.LoadedIn(host);
+        var prePainter = host.Engine.RequireSystem<SpritePrePainter>();
+
+        prePainter.PaintShown();
+        pictures.AssertShownPaintedSideBySide();
+        Assert.NotNull(pictures.Shown1.Texture.TakePreparedMipmaps());
+
+        // The renderer arrives with the window: its first frame finds the pictures ready and makes no levels again.
+        host.Engine.Renderer = new NullRenderer();
+        host.Step();
+        Assert.Null(pictures.Shown1.Texture.TakePreparedMipmaps());
+        Assert.NotNull(pictures.Shown2.Texture.TakePreparedMipmaps());
+    }
+
+    [Fact]
+    public async Task Painting_while_a_scene_starts_runs_beside_the_caller_and_the_pass_after_paints_what_the_start_added()
+    {
+        using var host = new HeadlessHost();
+        var pictures = PictureScene.LoadedIn(host);
+        var prePainter = host.Engine.RequireSystem<SpritePrePainter>();
+        using var release = new ManualResetEventSlim();
+        var held = new Sprite(() =>
+        {
+            release.Wait(TimeSpan.FromSeconds(5));
+            return new Texture2D(8, 8, "held");
+        }, name: "held");
+        var heldImage = UiScene.Element("held", GameObject.Find("Canvas")!.Transform, new Vector2(10, 10)).AddComponent<Image>();
+        heldImage.Sprite = held;
+
+        var painting = prePainter.PaintShownMeanwhile();
+        Assert.False(painting.IsCompleted, "the caller waited for the painting");
+        // What the scene's start shows meanwhile.
+        var added = pictures.Painter("added by the start", waitForPartner: false);
+        UiScene.Element("d", GameObject.Find("Canvas")!.Transform, new Vector2(10, 10)).AddComponent<Image>().Sprite = added;
+        release.Set();
+        Assert.Same(painting, await Task.WhenAny(painting, Task.Delay(TimeSpan.FromSeconds(5))));
+        Assert.True(pictures.Shown1.IsPainted && pictures.Shown2.IsPainted && held.IsPainted);
+        Assert.True(pictures.PaintedSideBySide, "the shown pictures were painted one after the other");
+        Assert.False(added.IsPainted);
+
+        prePainter.PaintShown();
+        Assert.True(added.IsPainted);
+        Assert.NotNull(added.Texture.TakePreparedMipmaps());
+        Assert.False(pictures.Hidden.IsPainted);
+    }
+
+    [Fact]
+    public async Task Once_the_first_screen_is_up_its_closed_panels_are_painted_in_the_background_without_levels()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Renderer = new NullRenderer();
+        var pictures = PictureScene.LoadedIn(host);
+        Assert.False(pictures.Hidden.IsPainted);
+
+        var painting = host.Engine.RequireSystem<SpritePrePainter>().PaintHiddenMeanwhile();
+        Assert.Same(painting, await Task.WhenAny(painting, Task.Delay(TimeSpan.FromSeconds(5))));
+
+        Assert.True(pictures.Hidden.IsPainted);
+        // Its levels wait until it is shown: a picture that may never be shown holds no more than its pixels.
+        Assert.Null(pictures.Hidden.Texture.TakePreparedMipmaps());
     }
 }

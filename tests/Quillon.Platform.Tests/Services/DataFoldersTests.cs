@@ -17,4 +17,17 @@ public sealed class DataFoldersTests
         Assert.Equal(Path.GetFullPath("some/dir"), Resolve(DataFolders.HostSystem.Linux, xdg: "/data/xdg", overridePath: "some/dir"));
         Assert.True(Path.IsPathRooted(DataFolders.Resolve()));
     }
+
+    [Theory]
+    [InlineData("Linux", null, "/home/ann/.cache/quillon-rings")]
+    [InlineData("Linux", "/cache/xdg", "/cache/xdg/quillon-rings")]
+    // A relative XDG_CACHE_HOME is invalid and ignored.
+    [InlineData("Linux", "relative/dir", "/home/ann/.cache/quillon-rings")]
+    [InlineData("Windows", "/cache/xdg", "/home/ann/AppData/Local/QuillonRings/Cache")]
+    [InlineData("MacOS", null, "/home/ann/Library/Caches/QuillonRings")]
+    public void EachSystemHasItsCacheFolder(string system, string? xdgCache, string expected)
+    {
+        var found = DataFolders.ResolveCache(Enum.Parse<DataFolders.HostSystem>(system), name => name == "XDG_CACHE_HOME" ? xdgCache : null, "/home/ann", "/home/ann/AppData/Local");
+        Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), found.Replace('/', Path.DirectorySeparatorChar));
+    }
 }

@@ -36,7 +36,9 @@ public sealed class HazardTests
         Assert.InRange(frames, 30, 41);
         Assert.True(ring.swirl.GetFloat("_Blend") > 0.9f);
         f.Host.Step();
-        Assert.False(ring.IsAlive);
+        // Gone from the game: out of sight and off the board (kept aside, inactive, to be dealt again).
+        Assert.False(ring.GameObject.ActiveInHierarchy);
+        Assert.False(ring.Transform.IsChildOf(f.Game.gamePanel!));
         Assert.Equal("0", hole.number.Text);
 
         f.Host.Advance(1.5f);

@@ -31,6 +31,21 @@ public sealed class LayeredBackdropTests
         Assert.NotEqual(before, Placement(material, "_Layer1"));
     }
 
+    [Fact]
+    public void With_no_frame_gathered_the_backdrop_hands_nothing_over_until_one_is()
+    {
+        using var f = new GameSceneFixture();
+        var render = f.Host.Engine.RequireSystem<RenderSystem>();
+        f.Host.Step(1f / 60f);
+        var material = GameObject.Find("Backdrop")!.GetComponent<Image>()!.Material!;
+        Assert.Null(material.GetTexture("_Layer1"));
+
+        render.AlwaysCollect = true;
+        f.Host.Step(1f / 60f);
+        Assert.Same(GameArt.BoardPattern.Texture, material.GetTexture("_Layer1"));
+        Assert.Contains("board_background", render.DrawList.Batches.ToArray().Select(b => b.Texture?.Name));
+    }
+
     private static float[] Placement(Material material, string layer) =>
         new[] { "A", "B", "C", "D", "E", "F" }.Select(k => material.GetFloat(layer + k)).ToArray();
 }

@@ -43,7 +43,16 @@ public sealed class LayeredBackdrop : Behaviour
         return folded;
     }
 
-    protected override void LateUpdate() => Apply();
+    [RuntimeState] private RenderSystem? render;
+
+    protected override void Awake() => render = Engine.Current?.GetSystem<RenderSystem>();
+
+    // Nothing reads the material but the drawing: when no frame is gathered (a match simulated headless) there is nothing to hand over.
+    protected override void LateUpdate()
+    {
+        if (render is { IsCollecting: false }) return;
+        Apply();
+    }
 
     /// <summary>Hands the layers' current pictures, places and colours to the backdrop's material.</summary>
     public void Apply()

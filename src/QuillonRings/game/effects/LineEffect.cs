@@ -1,9 +1,27 @@
 using System.Numerics;
 using Quillon.Platform;
 
-/// <summary>The streak over a cleared line; its template animates it and removes it.</summary>
-public sealed class LineEffect : Behaviour
+/// <summary>The streak over a cleared line; its template animates it and removes it, back to its pool when it has one.</summary>
+public sealed class LineEffect : Behaviour, IReusableCopy<LineEffect>
 {
+    [RuntimeState] private Graphic[] graphics = [];
+    [RuntimeState] private Color[] freshColors = [];
+
+    [field: RuntimeState] public CopyPool<LineEffect>? Pool { get; set; }
+
+    protected override void Awake()
+    {
+        graphics = GetComponentsInChildren<Graphic>(includeInactive: true);
+        freshColors = new Color[graphics.Length];
+        for (var i = 0; i < graphics.Length; i++) freshColors[i] = graphics[i].Color;
+    }
+
+    // The animator starts over by itself when the streak is switched on again; the colours its fade left are put back here.
+    public void BecomeFresh()
+    {
+        for (var i = 0; i < graphics.Length; i++) graphics[i].Color = freshColors[i];
+    }
+
     public Vector3 LocalScale
     {
         get => Transform.LocalScale;
@@ -30,5 +48,9 @@ public sealed class LineEffect : Behaviour
     }
 
     /// <summary>Event at the end of the streak's animation.</summary>
-    public void DestroyEffect() => GameObject.Destroy(GameObject);
+    public void DestroyEffect()
+    {
+        if (Pool is { } pool) pool.Retire(this);
+        else GameObject.Destroy(GameObject);
+    }
 }

@@ -14,16 +14,36 @@ public sealed class RingOverlay : Behaviour
     [RuntimeState] private Image? ringImage;
     [RuntimeState] private int shownType = -1;
     [RuntimeState] private int shownStyle = -1;
+    [RuntimeState] private RenderSystem? render;
+
+    /// <summary>Back to what a fresh copy of <paramref name="source"/> shows, for a ring dealt again.</summary>
+    public void BecomeCopyOf(RingOverlay source)
+    {
+        shownType = -1;
+        shownStyle = -1;
+        Match(shine, source.shine);
+        Match(symbols, source.symbols);
+    }
+
+    private static void Match(Image? layer, Image? source)
+    {
+        if (layer is null || source is null) return;
+        layer.Sprite = source.Sprite;
+        layer.Color = source.Color;
+        layer.Enabled = source.Enabled;
+    }
 
     protected override void Awake()
     {
         ring = GetComponent<Ring>();
         ringImage = GetComponent<Image>();
+        render = Engine.Current?.GetSystem<RenderSystem>();
     }
 
     protected override void LateUpdate()
     {
-        if (ring is null || ringImage is null) return;
+        // The layers only change how the ring looks: with no frame gathered (a match simulated headless) there is nothing to follow.
+        if (ring is null || ringImage is null || render is { IsCollecting: false }) return;
         var style = GameManager.Instance?.Style ?? GameSettings.RingStyle;
         if (style != shownStyle && shine is not null && style >= 0 && style < GameArt.StyleCount)
         {

@@ -22,7 +22,15 @@ public sealed class AutoplayBot
     private readonly float form;
     private int stillFrames;
     private int thinkFrames = -1;
-    private Func<bool>? afterDrag;
+    // What the last drag should have done, checked once it is over: emptied this piece, or used a bomb.
+    private bool dragPending;
+    private RingMove? draggedPiece;
+    private int bombsBeforeDrag;
+    // The views the bot weighs its moves on, made once for the board they read, and the rings of the piece being weighed.
+    private GameManager? viewsOf;
+    private BoardView? board;
+    private BoardView? after;
+    private readonly List<(int Size, int Colour)> pieceRings = new(3);
 
     /// <summary>The strongest bot, which needs no generator.</summary>
     public AutoplayBot() : this(BotSkill.Expert, 0) { }
@@ -53,10 +61,12 @@ public sealed class AutoplayBot
             if (frame.Count > 1) host.Send(frame.Second);
             return;
         }
-        if (afterDrag is { } check)
+        if (dragPending)
         {
-            afterDrag = null;
-            if (check()) Moves++;
+            dragPending = false;
+            var done = draggedPiece is { } piece ? piece.IsEmpty : Bomb.Available.Count < bombsBeforeDrag;
+            draggedPiece = null;
+            if (done) Moves++;
             else RefusedMoves++;
         }
         var gm = GameManager.Instance;
@@ -91,8 +101,15 @@ public sealed class AutoplayBot
 
     private void PlanMove(GameManager gm)
     {
-        var board = BoardView.Read(gm);
-        var after = board.Copy();
+        if (!ReferenceEquals(viewsOf, gm) || board is null || after is null)
+        {
+            var shape = BoardView.LinesOf(gm);
+            board = new BoardView(shape);
+            after = new BoardView(shape);
+            viewsOf = gm;
+        }
+        board.ReadFrom(gm);
+        var promise = board.Promise();
         var best = (Score: int.MinValue, Piece: (RingMove?)null, Target: Vector2.Zero);
 
         var storage = gm.movers.TryGetValue(GameManager.StorageKey, out var stored) ? stored : null;
@@ -103,7 +120,7 @@ public sealed class AutoplayBot
         for (var k = 0; k <= GameManager.StorageKey; k++)
         {
             if (!gm.movers.TryGetValue(k, out var piece) || piece.IsEmpty) continue;
-            var rings = Rings(piece);
+            var rings = Rings(piece, pieceRings);
             var mask = piece.CompareValue;
             for (var s = 0; s < BoardView.Slots && s < gm.ringSlots.Length; s++)
             {
@@ -115,7 +132,7 @@ public sealed class AutoplayBot
                 // Clears first, bigger ones better; then what the move sets up; a group from the storage
                 // that clears is worth a little more, since it frees the storage too.
                 var score = cleared > 0 ? 1000 + cleared * 100 + (k == GameManager.StorageKey ? 50 : 0)
-                    : plans ? after.Promise() - board.Promise() : chance.NextInt(0, 100);
+                    : plans ? after.Promise() - promise : chance.NextInt(0, 100);
                 if (score > best.Score) best = (score, piece, gm.ringSlots[s].WorldPosition);
             }
             if (k != GameManager.StorageKey && storageOpen && storage!.CanPlaceRings(mask))
@@ -128,7 +145,7 @@ public sealed class AutoplayBot
         }
         if (best.Piece is { } chosen)
         {
-            Drag(Screen(chosen.WorldPosition), Screen(best.Target), () => chosen.IsEmpty);
+            Drag(Screen(chosen.WorldPosition), Screen(best.Target), chosen);
             return;
         }
         if (anyFits) return;
@@ -141,7 +158,7 @@ public sealed class AutoplayBot
                 if (gm.movers.TryGetValue(k, out var piece) && !piece.IsEmpty && (biggest is null || piece.Count > biggest.Count)) biggest = piece;
             if (biggest is not null)
             {
-                Drag(Screen(biggest.WorldPosition), Screen(hole.WorldPosition), () => biggest.IsEmpty);
+                Drag(Screen(biggest.WorldPosition), Screen(hole.WorldPosition), biggest);
                 return;
             }
         }
@@ -151,8 +168,7 @@ public sealed class AutoplayBot
             var target = FullestSlot(board);
             if (target >= 0)
             {
-                var before = Bomb.Available.Count;
-                Drag(Screen(bomb.WorldPosition), Screen(gm.ringSlots[target].WorldPosition), () => Bomb.Available.Count < before);
+                Drag(Screen(bomb.WorldPosition), Screen(gm.ringSlots[target].WorldPosition), null);
             }
         }
     }
@@ -173,9 +189,9 @@ public sealed class AutoplayBot
         return best;
     }
 
-    private static List<(int Size, int Colour)> Rings(RingMove piece)
+    private static List<(int Size, int Colour)> Rings(RingMove piece, List<(int Size, int Colour)> list)
     {
-        var list = new List<(int, int)>(piece.Count);
+        list.Clear();
         // By index: a foreach over the read-only view boxes its enumerator, once per piece weighed.
         var rings = piece.Rings;
         for (var i = 0; i < rings.Count; i++) list.Add((rings[i].Size, rings[i].Type));
@@ -190,7 +206,8 @@ public sealed class AutoplayBot
         return new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
     }
 
-    private void Drag(Vector2 from, Vector2 to, Func<bool> succeeded)
+    /// <param name="piece">The piece dragged, which the move should empty; none for a bomb, which the move should use up.</param>
+    private void Drag(Vector2 from, Vector2 to, RingMove? piece)
     {
         script.Enqueue(new ScriptedFrame(2, InputEvent.PointerMove(from.X, from.Y), InputEvent.PointerDown(from.X, from.Y)));
         for (var i = 0; i < skill.HoldFrames; i++) script.Enqueue(default);
@@ -205,7 +222,9 @@ public sealed class AutoplayBot
         }
         script.Enqueue(default);
         script.Enqueue(new ScriptedFrame(1, InputEvent.PointerUp(to.X, to.Y), default));
-        afterDrag = succeeded;
+        dragPending = true;
+        draggedPiece = piece;
+        bombsBeforeDrag = Bomb.Available.Count;
     }
 }
 

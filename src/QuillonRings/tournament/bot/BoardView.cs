@@ -19,17 +19,30 @@ public sealed class BoardView
 
     public static BoardView Read(GameManager gm)
     {
+        var view = new BoardView(LinesOf(gm));
+        view.ReadFrom(gm);
+        return view;
+    }
+
+    /// <summary>The board's lines as slot indices, the shape every view of that board shares.</summary>
+    public static (int A, int B, int C)[] LinesOf(GameManager gm)
+    {
         var lines = new (int, int, int)[gm.lines.Length];
         for (var i = 0; i < lines.Length; i++)
         {
             var l = gm.lines[i];
             lines[i] = (Array.IndexOf(gm.ringSlots, l.a), Array.IndexOf(gm.ringSlots, l.b), Array.IndexOf(gm.ringSlots, l.c));
         }
-        var view = new BoardView(lines);
+        return lines;
+    }
+
+    /// <summary>Reads the live board into this view (a view of that board's lines), replacing what it held.</summary>
+    public void ReadFrom(GameManager gm)
+    {
+        Array.Fill(colours, -1);
         for (var s = 0; s < gm.ringSlots.Length && s < Slots; s++)
             foreach (var r in gm.ringSlots[s].rings)
-                view.colours[s * 3 + r.Size] = r.Type;
-        return view;
+                colours[s * 3 + r.Size] = r.Type;
     }
 
     public int Colour(int slot, int size) => colours[slot * 3 + size];
@@ -80,13 +93,17 @@ public sealed class BoardView
     {
         Span<bool> cleared = stackalloc bool[Slots * 3];
         foreach (var (a, b, c) in lines)
-            for (var colour = 0; colour < 16; colour++)
-                if (HasColour(a, colour) && HasColour(b, colour) && HasColour(c, colour))
+            // Only a colour the first slot holds can fill the line (the colours the game deals, 0 to 15).
+            for (var size = 0; size < 3; size++)
+            {
+                var colour = colours[a * 3 + size];
+                if (colour is >= 0 and < 16 && HasColour(b, colour) && HasColour(c, colour))
                 {
                     Mark(cleared, a, colour);
                     Mark(cleared, b, colour);
                     Mark(cleared, c, colour);
                 }
+            }
         for (var s = 0; s < Slots; s++)
         {
             var c0 = colours[s * 3];
