@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -12,14 +13,20 @@ namespace Quillon.Platform;
 /// sit at their table offsets from one base), and chains its own callback in front of Raylib's. Where
 /// any of that is not so, <see cref="Install"/> says no and the input falls back on the frame's state.
 /// Callbacks come on the main thread, inside Raylib's event poll.
+/// The pointer's moves are heard the same way, so each press and release carries the place where it
+/// happened: a quick flick moves the pointer well away within one slow frame, and a press read at the
+/// frame's pointer would then miss what was pressed.
 /// </summary>
 internal static unsafe class MouseButtonHook
 {
     private const string SetCallback = "glfwSetMouseButtonCallback";
+    private const string SetCursorCallback = "glfwSetCursorPosCallback";
     private static readonly string[] Checks = ["GetWindowHandle", "IsMouseButtonPressed"];
 
-    private static readonly Queue<(int Button, bool Press)> Events = new();
+    private static readonly Queue<HeardButton> Events = new();
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previous;
+    private static delegate* unmanaged[Cdecl]<nint, double, double, void> previousCursor;
+    private static Vector2? cursor;
 
     public static bool Installed { get; private set; }
 
@@ -32,7 +39,7 @@ internal static unsafe class MouseButtonHook
         {
             var path = LoadedLibraryPath("libraylib.so");
             if (path is null || !NativeLibrary.TryLoad(path, out var handle)) return Refuse("the loaded raylib library was not found");
-            var symbols = ElfSymbols.Find(File.ReadAllBytes(path), [SetCallback, .. Checks]);
+            var symbols = ElfSymbols.Find(File.ReadAllBytes(path), [SetCallback, SetCursorCallback, .. Checks]);
             if (!symbols.TryGetValue(SetCallback, out var setAt)) return Refuse("the library has no symbol table to find " + SetCallback);
             nint? bias = null;
             foreach (var name in Checks)
@@ -46,6 +53,12 @@ internal static unsafe class MouseButtonHook
             if (window == null) return Refuse("no window yet");
             var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)(bias!.Value + (nint)setAt);
             previous = set((nint)window, &OnMouseButton);
+            // Without the pointer's own callback a press is placed where the pointer is at the frame, as before.
+            if (symbols.TryGetValue(SetCursorCallback, out var setCursorAt))
+            {
+                var setCursor = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, double, double, void>, delegate* unmanaged[Cdecl]<nint, double, double, void>>)(bias.Value + (nint)setCursorAt);
+                previousCursor = setCursor((nint)window, &OnCursorMoved);
+            }
             Installed = true;
             Log.Info("MouseButtonHook - every mouse press and release is heard as it comes");
             return true;
@@ -56,8 +69,8 @@ internal static unsafe class MouseButtonHook
         }
     }
 
-    /// <summary>Moves the presses (true) and releases (false) heard since the last call into <paramref name="into"/>, in order.</summary>
-    public static void Take(List<(int Button, bool Press)> into)
+    /// <summary>Moves the presses and releases heard since the last call into <paramref name="into"/>, in order.</summary>
+    public static void Take(List<HeardButton> into)
     {
         while (Events.TryDequeue(out var e)) into.Add(e);
     }
@@ -66,8 +79,15 @@ internal static unsafe class MouseButtonHook
     private static void OnMouseButton(nint window, int button, int action, int mods)
     {
         // GLFW: action 1 is a press, 0 a release (2, a repeat, is not sent for buttons).
-        if (button is >= 0 and < 8 && action is 0 or 1 && Events.Count < 256) Events.Enqueue((button, action == 1));
+        if (button is >= 0 and < 8 && action is 0 or 1 && Events.Count < 256) Events.Enqueue(new HeardButton(button, action == 1, cursor));
         if (previous != null) previous(window, button, action, mods);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnCursorMoved(nint window, double x, double y)
+    {
+        cursor = new Vector2((float)x, (float)y);
+        if (previousCursor != null) previousCursor(window, x, y);
     }
 
     private static string? LoadedLibraryPath(string fileName)

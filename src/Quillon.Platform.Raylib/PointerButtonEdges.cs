@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Quillon.Platform;
 
 /// <summary>
@@ -10,6 +12,7 @@ namespace Quillon.Platform;
 internal sealed class PointerButtonEdges
 {
     private readonly bool[] toldDown;
+    private Vector2 lastPointer = new(float.NaN, float.NaN);
 
     public PointerButtonEdges(int buttons) => toldDown = new bool[buttons];
 
@@ -64,6 +67,31 @@ internal sealed class PointerButtonEdges
         told = press;
     }
 
+    /// <summary>The pointer moved to <paramref name="to"/> (game-view pixels): told once, only when it did move.</summary>
+    public void MoveTo(InputState input, Vector2 to)
+    {
+        if (to == lastPointer) return;
+        lastPointer = to;
+        input.Enqueue(InputEvent.PointerMove(to.X, to.Y));
+    }
+
+    /// <summary>
+    /// The presses and releases heard since the last frame, each where it happened (the pointer moved
+    /// there first: a window point times <paramref name="pixelScale"/>, in <paramref name="view"/>), then
+    /// the pointer to where it is now. One heard without a place happens at the frame's pointer.
+    /// </summary>
+    public void HeardInOrder(InputState input, List<HeardButton> heard, GameViewLayout view, float pixelScale, Vector2 pointer)
+    {
+        for (var i = 0; i < heard.Count; i++)
+        {
+            var (button, press, at) = heard[i];
+            var place = at is { } windowPoint ? view.WindowToView(windowPoint * pixelScale) : pointer;
+            MoveTo(input, place);
+            Heard(input, place.X, place.Y, button, press);
+        }
+        MoveTo(input, pointer);
+    }
+
     /// <summary>After the heard events: a button whose state moved without an event (focus games) is followed.</summary>
     public void Follow(InputState input, float x, float y, int button, bool down)
     {
@@ -76,3 +104,6 @@ internal sealed class PointerButtonEdges
     /// <summary>Forgets what the game was told, after it was told every button went up.</summary>
     public void Forget() => Array.Clear(toldDown);
 }
+
+/// <summary>A press (or release) of a mouse button, and where in the window the pointer was then, when that is known.</summary>
+internal readonly record struct HeardButton(int Button, bool Press, Vector2? At);

@@ -17,10 +17,9 @@ internal sealed class RaylibInput
     /// <summary>Keys whose press was taken by the window (fullscreen switch), so their release is kept back too.</summary>
     private readonly bool[] swallowed = new bool[KeyMap.Keys.Length];
     private readonly PointerButtonEdges buttons = new(Buttons.Length);
-    private readonly List<(int Button, bool Press)> heard = new();
+    private readonly List<HeardButton> heard = new();
     private bool? hooked;
     private readonly GamepadKeys gamepad = new();
-    private Vector2 lastPointer = new(float.NaN, float.NaN);
     private bool backgrounded;
 
     public void Poll(Engine engine, RaylibWindow window, GameViewLayout view)
@@ -30,23 +29,23 @@ internal sealed class RaylibInput
         PollKeys(input, window);
         gamepad.Update(backgrounded ? GamepadSnapshot.Idle : ReadGamepad(), input);
         var pointer = view.WindowToView(Raylib.GetMousePosition() * window.PixelScale);
-        if (pointer != lastPointer)
-        {
-            lastPointer = pointer;
-            input.Enqueue(InputEvent.PointerMove(pointer.X, pointer.Y));
-        }
         hooked ??= MouseButtonHook.Install();
         if (hooked == true)
         {
+            // Each press and release where it happened, in order with the pointer's moves; then the pointer
+            // where it is now.
             heard.Clear();
             MouseButtonHook.Take(heard);
-            foreach (var (button, press) in heard) buttons.Heard(input, pointer.X, pointer.Y, button, press);
+            buttons.HeardInOrder(input, heard, view, window.PixelScale, pointer);
             for (var b = 0; b < Buttons.Length; b++) buttons.Follow(input, pointer.X, pointer.Y, b, Raylib.IsMouseButtonDown(Buttons[b]));
         }
         else
+        {
+            buttons.MoveTo(input, pointer);
             for (var b = 0; b < Buttons.Length; b++)
                 buttons.Frame(input, pointer.X, pointer.Y, b,
                     Raylib.IsMouseButtonPressed(Buttons[b]), Raylib.IsMouseButtonReleased(Buttons[b]), Raylib.IsMouseButtonDown(Buttons[b]));
+        }
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Enqueue(InputEvent.Scroll(wheel));
     }

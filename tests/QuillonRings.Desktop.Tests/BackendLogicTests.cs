@@ -139,3 +139,30 @@ public sealed class ElfSymbolTests
         Assert.Empty(ElfSymbols.Find(damaged, ["GetWindowHandle"]));
     }
 }
+
+public sealed class HeardButtonPlaceTests
+{
+    [Fact]
+    public void A_flick_within_one_frame_is_pressed_and_released_where_it_happened_and_the_pointer_then_follows()
+    {
+        // A 100 x 200 view at (10, 20) in the window: window y grows down, view y up.
+        var view = new GameViewLayout(10, 20, 100, 200);
+        var edges = new PointerButtonEdges(3);
+        var input = new InputState();
+        var events = new List<InputEvent>();
+        var framePointer = view.WindowToView(new System.Numerics.Vector2(60, 30));
+        edges.HeardInOrder(input,
+            [new HeardButton(0, true, new(60, 200)), new HeardButton(0, false, new(60, 40)), new HeardButton(1, true, null)],
+            view, 1f, framePointer);
+        input.TakeQueued(events);
+
+        var got = string.Join(" ", events.Select(e => $"{e.Kind}:{e.X},{e.Y}:{e.Button}"));
+        Assert.Equal("PointerMove:50,20:0 PointerDown:50,20:0 PointerMove:50,180:0 PointerUp:50,180:0 " +
+            "PointerMove:50,190:0 PointerDown:50,190:1", got);
+
+        // Nothing heard and the pointer still: nothing more is said.
+        edges.HeardInOrder(input, [], view, 1f, framePointer);
+        input.TakeQueued(events);
+        Assert.Equal(6, events.Count);
+    }
+}
