@@ -100,6 +100,8 @@ public sealed class DesktopHost
         window = win;
         using var draw = new RaylibRenderer();
         renderer = draw;
+        // The worker is usually still building the first screen: the GL builds the shaders' code meanwhile.
+        if (!firstFrame.IsCompleted) draw.WarmUpShaders();
         using var device = firstFrame.GetAwaiter().GetResult();
         var audio = device is { Available: true } ? device : null;
         Log.Info($"DesktopHost - window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL renderer ready");

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
+using RlTexture = Raylib_cs.Texture2D;
 
 namespace Quillon.Platform;
 
@@ -190,6 +191,53 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.PopMatrix();
         Rlgl.EnableBackfaceCulling();
         LastTriangleCount = list.TriangleCount;
+    }
+
+    /// <summary>
+    /// Draws one small quad with each shader and each kind of texture sampling the game uses, into the back
+    /// buffer the next frame clears, so a driver that builds its shader code at the first draw (a software
+    /// rasteriser does, for each shader and sampling state) does that now, while the caller waits anyway,
+    /// and not in the first frame the player waits for. Nothing is presented.
+    /// </summary>
+    public unsafe void WarmUpShaders()
+    {
+        // The sampling the game's pictures get: levels with trilinear filtering, and bilinear without levels.
+        var pixels = stackalloc Color32[] { default, default, default, default, default };
+        var mipmapped = new RlTexture { Id = Rlgl.LoadTexture(pixels, 2, 2, PixelFormat.UncompressedR8G8B8A8, 2), Width = 2, Height = 2, Mipmaps = 2, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var plain = new RlTexture { Id = Rlgl.LoadTexture(pixels, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(mipmapped, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(plain, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(mipmapped, TextureWrap.Clamp);
+        Raylib.SetTextureWrap(plain, TextureWrap.Clamp);
+        try
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
+            foreach (var program in shaders.Programs)
+            {
+                Raylib.BeginShaderMode(program.Shader);
+                if (program.HasParameters) MaterialBinding.ApplyDefaults(program);
+                foreach (var texture in (ReadOnlySpan<uint>)[mipmapped.Id, plain.Id])
+                {
+                    Rlgl.Begin(DrawMode.Quads);
+                    Rlgl.SetTexture(texture);
+                    Emit(new DrawVertex(new(0, 0), new(0, 0), default));
+                    Emit(new DrawVertex(new(0, 1), new(0, 1), default));
+                    Emit(new DrawVertex(new(1, 1), new(1, 1), default));
+                    Emit(new DrawVertex(new(1, 0), new(1, 0), default));
+                    Rlgl.End();
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.SetTexture(0);
+                }
+                Raylib.EndShaderMode();
+            }
+            Rlgl.EnableBackfaceCulling();
+        }
+        finally
+        {
+            Rlgl.UnloadTexture(mipmapped.Id);
+            Rlgl.UnloadTexture(plain.Id);
+        }
     }
 
     /// <summary>Two triangles (a, b, c) and (a, c, d) that make the quad a, b, c, d, as the draw list writes quads.</summary>

@@ -35,6 +35,8 @@ internal sealed class ShaderLibrary : IDisposable
 
     public IEnumerable<string> Names => programs.Keys;
 
+    public IEnumerable<ShaderProgram> Programs => programs.Values;
+
     public ShaderProgram For(Material? material)
     {
         if (material is null) return Default;
