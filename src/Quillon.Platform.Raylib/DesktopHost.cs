@@ -130,22 +130,23 @@ public sealed class DesktopHost
 
     /// <summary>
     /// The engine's first frames, on a worker while the main thread opens the window: the caller's own
-    /// preparation runs and the sound device is registered first (the first screen may start music), then
+    /// preparation runs and the sound device is registered (the first screen may start music), then
     /// the first scene is built and started, and the pictures it shows are painted side by side. Nothing
     /// here touches the window or the GL; the main thread waits for it before it steps or draws anything.
     /// </summary>
     private RaylibAudioOutput? StepBesideOpeningWindow(Task<RaylibAudioOutput?> deviceOpening, GameViewLayout expected)
     {
-        var device = deviceOpening.GetAwaiter().GetResult();
+        // The preparation needs no sound device, so the device goes on opening meanwhile.
         try
         {
             options.BesideOpeningWindow?.Invoke();
         }
         catch
         {
-            device?.Dispose();
+            deviceOpening.GetAwaiter().GetResult()?.Dispose();
             throw;
         }
+        var device = deviceOpening.GetAwaiter().GetResult();
         // A device that failed to open is not registered: the game then sees no output and takes its
         // silent path (no music prepared for a device that cannot play it), as it does headless.
         var audio = device is { Available: true } ? device : null;

@@ -103,7 +103,7 @@ internal sealed class SpritePrePainter : EngineSystem
             {
                 root.GetComponentsInChildren(images, includeInactive);
                 foreach (var image in images)
-                    if (image.Enabled || includeInactive) Add(image.Sprite);
+                    if (image.Enabled || image.ShownByAnother || includeInactive) Add(image.Sprite);
                 root.GetComponentsInChildren(spriteRenderers, includeInactive);
                 foreach (var renderer in spriteRenderers)
                     if (renderer.Enabled || includeInactive) Add(renderer.Sprite);

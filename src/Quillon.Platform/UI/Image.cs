@@ -42,6 +42,12 @@ public sealed class Image : Graphic, ILayoutElement
     /// <summary>The picture; null draws the rectangle in <see cref="Graphic.Color"/>.</summary>
     public Sprite? Sprite { get; set; }
 
+    /// <summary>
+    /// Whether the picture is shown by another graphic (handed to its material) while this image, disabled,
+    /// draws nothing itself: it is then painted ahead with what the screen shows, as an enabled image is.
+    /// </summary>
+    public bool ShownByAnother { get; set; }
+
     public ImageType Type { get; set; } = ImageType.Simple;
 
     /// <summary>Keeps the sprite's proportions inside the rectangle (simple and filled images).</summary>

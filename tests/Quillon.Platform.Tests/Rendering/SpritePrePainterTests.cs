@@ -67,6 +67,29 @@ public sealed class SpritePrePainterTests
         Assert.NotNull(pictures.Shown1.Texture.TakePreparedMipmaps());
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_disabled_image_is_painted_ahead_only_when_another_graphic_shows_its_picture(bool shownByAnother, bool painted)
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Renderer = new NullRenderer();
+        var sprite = new Sprite(() => new Texture2D(8, 8, "layer"), name: "layer");
+        host.Engine.Scenes.Register("layered", _ =>
+        {
+            var canvas = GameObject.CreateUI("Canvas");
+            canvas.AddComponent<Canvas>();
+            var layer = UiScene.Element("layer", canvas.Transform, new Vector2(10, 10)).AddComponent<Image>();
+            layer.Sprite = sprite;
+            layer.Enabled = false;
+            layer.ShownByAnother = shownByAnother;
+        });
+        host.LoadScene("layered");
+        host.Step(2);
+
+        Assert.Equal(painted, sprite.IsPainted);
+    }
+
     [Fact]
     public void Without_a_renderer_nothing_is_painted()
     {

@@ -39,7 +39,12 @@ public sealed class LayeredBackdrop : Behaviour
         var folded = backdrop.GameObject.AddComponent<LayeredBackdrop>();
         folded.backdrop = backdrop;
         folded.layers = layers;
-        foreach (var layer in layers) layer.Enabled = false;
+        foreach (var layer in layers)
+        {
+            layer.Enabled = false;
+            // The backdrop shows the layer's picture: it is painted before the first frame with the backdrop's.
+            layer.ShownByAnother = true;
+        }
         return folded;
     }
 
