@@ -12,6 +12,10 @@ public class Transform : Component
     internal readonly List<Transform> ChildList = new();
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private bool worldDirty = true;
+    // The inverse of localToWorld, made when first asked after each change: pointer hit tests ask it of
+    // every graphic they pass on every frame a finger moves, and most of them have not moved.
+    private Matrix4x4 worldToLocal = Matrix4x4.Identity;
+    private bool inverseKnown;
 
     public Transform? Parent => parent;
     public int ChildCount => ChildList.Count;
@@ -64,7 +68,19 @@ public class Transform : Component
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            var toWorld = LocalToWorldMatrix;
+            if (!inverseKnown)
+            {
+                worldToLocal = Matrix4x4.Invert(toWorld, out var inv) ? inv : Matrix4x4.Identity;
+                inverseKnown = true;
+            }
+            return worldToLocal;
+        }
+    }
 
     public Vector3 Position
     {
@@ -182,6 +198,7 @@ public class Transform : Component
         // A dirty transform's descendants are dirty too: each reads its parent's matrix when it recomputes.
         if (worldDirty) return;
         worldDirty = true;
+        inverseKnown = false;
         foreach (var c in ChildList) c.MarkWorldDirty();
     }
 
@@ -191,6 +208,7 @@ public class Transform : Component
         localRotation = source.localRotation;
         localScale = source.localScale;
         worldDirty = true;
+        inverseKnown = false;
     }
 
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;
