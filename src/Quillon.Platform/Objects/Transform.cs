@@ -26,19 +26,35 @@ public class Transform : Component
     public virtual Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkWorldDirty(); }
+        set
+        {
+            if (SameBits(value, localPosition)) return;
+            localPosition = value;
+            MarkWorldDirty();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkWorldDirty(); }
+        set
+        {
+            var normalized = Quaternion.Normalize(value);
+            if (SameBits(normalized, localRotation)) return;
+            localRotation = normalized;
+            MarkWorldDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkWorldDirty(); }
+        set
+        {
+            if (SameBits(value, localScale)) return;
+            localScale = value;
+            MarkWorldDirty();
+        }
     }
 
     /// <summary>Rotation about the view axis in degrees, the only rotation a 2D scene uses.</summary>
@@ -192,6 +208,14 @@ public class Transform : Component
     internal void SetParentRaw(Transform? newParent) => parent = newParent;
 
     protected virtual void OnParentChanged() { }
+
+    // Many behaviours write their placement every frame whether or not it changed; writing back the very
+    // same value keeps the world matrices (and their inverses) instead of making them again. Compared bit
+    // for bit, so that a signed zero or a NaN written in still counts as a change, as it did before.
+    internal static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+    internal static bool SameBits(Vector2 a, Vector2 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y);
+    internal static bool SameBits(Vector3 a, Vector3 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
+    private static bool SameBits(Quaternion a, Quaternion b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);
 
     protected void MarkWorldDirty()
     {
