@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
 
@@ -50,14 +51,13 @@ internal sealed class GpuTextureCache : IDisposable
         var levels = 1;
         var prepared = texture.TakePreparedMipmaps();
         fixed (Color32* pixels = texture.Pixels)
-        fixed (Color32* chain = prepared)
         {
             if (mipmaps && prepared is not null)
             {
                 // The levels were made with the picture: upload them all rather than have the GL make them here.
                 if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
                 levels = MipChain.LevelCount(texture.Width, texture.Height);
-                gpu.Id = Rlgl.LoadTexture(chain, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+                gpu.Id = UploadChain(texture.Pixels, prepared, texture.Width, texture.Height, levels);
                 gpu.Width = texture.Width;
                 gpu.Height = texture.Height;
             }
@@ -83,6 +83,27 @@ internal sealed class GpuTextureCache : IDisposable
             _ => TextureFilter.Bilinear,
         });
         gpu.Version = texture.Version;
+    }
+
+    /// <summary>
+    /// Uploads the pixels and the levels below them as one chain, the layout the GL takes. The chain is
+    /// put together only here, one texture at a time, so no texture holds its pixels twice while it waits.
+    /// </summary>
+    private static unsafe uint UploadChain(Color32[] pixels, Color32[] below, int width, int height, int levels)
+    {
+        var length = pixels.Length + below.Length;
+        var chain = (Color32*)NativeMemory.Alloc((nuint)length, (nuint)sizeof(Color32));
+        try
+        {
+            var span = new Span<Color32>(chain, length);
+            pixels.CopyTo(span);
+            below.CopyTo(span[pixels.Length..]);
+            return Rlgl.LoadTexture(chain, width, height, PixelFormat.UncompressedR8G8B8A8, levels);
+        }
+        finally
+        {
+            NativeMemory.Free(chain);
+        }
     }
 
     private void Sweep()

@@ -129,11 +129,23 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         ShaderProgram? program = null;
         MaterialBinding? bound = null;
         var boundVersion = -1;
+        var blending = true;
         for (var b = 0; b < batches.Length; b++)
         {
             ref readonly var batch = ref batches[b];
             if (batch.IndexCount <= 0) continue;
             var next = shaders.For(batch.Material);
+            // An opaque fill drawn unblended is the same picture, and the rasteriser skips reading back
+            // every (multisampled) pixel beneath it: the full-view backdrop is most of a frame's pixels.
+            var blend = !(batch.Opaque && next.KeepsPictureAlpha);
+            if (blend != blending)
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (blend) Rlgl.EnableColorBlend();
+                else Rlgl.DisableColorBlend();
+                blending = blend;
+                bound?.ApplyTextures(textures);
+            }
             if (!ReferenceEquals(next, program))
             {
                 Raylib.BeginShaderMode(next.Shader);
@@ -188,6 +200,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         }
         if (program is not null) Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
+        if (!blending) Rlgl.EnableColorBlend();
         Rlgl.PopMatrix();
         Rlgl.EnableBackfaceCulling();
         LastTriangleCount = list.TriangleCount;

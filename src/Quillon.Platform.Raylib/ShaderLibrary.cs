@@ -18,13 +18,13 @@ internal sealed class ShaderLibrary : IDisposable
 
     public ShaderLibrary()
     {
-        Default = Add(new ShaderProgram(Material.DefaultShader, ShaderSources.Default, [], []));
+        Default = Add(new ShaderProgram(Material.DefaultShader, ShaderSources.Default, [], [], keepsPictureAlpha: true));
         Add(new ShaderProgram(TextSdfShader, ShaderSources.TextSdf, [], []));
         Add(new ShaderProgram(TintShader, ShaderSources.Tint, [], [("_Color", Vector4.One)]));
         Add(new ShaderProgram(SwirlShader, ShaderSources.Swirl, [("_Blend", 0f)], [("_Color", Vector4.One), ("_Region", new Vector4(0, 0, 1, 1))]));
         Add(new ShaderProgram(BackgroundShader, ShaderSources.Background,
             [("_Blend1", 0f), ("_Blend2", 0f), ("_Blend3", 0f), ("_Glow", 1f), .. LayerPlacement("_Layer1"), .. LayerPlacement("_Layer2")],
-            [("_Layer1Tint", Vector4.Zero), ("_Layer2Tint", Vector4.Zero)], ShaderSources.BackgroundVertex));
+            [("_Layer1Tint", Vector4.Zero), ("_Layer2Tint", Vector4.Zero)], ShaderSources.BackgroundVertex, keepsPictureAlpha: true));
     }
 
     public ShaderProgram Default { get; }

@@ -9,9 +9,10 @@ internal sealed class ShaderProgram : IDisposable
     private readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
 
     public unsafe ShaderProgram(string name, string fragment, (string Name, float Value)[] floatDefaults, (string Name, Vector4 Value)[] colorDefaults,
-        string vertex = ShaderSources.Vertex)
+        string vertex = ShaderSources.Vertex, bool keepsPictureAlpha = false)
     {
         Name = name;
+        KeepsPictureAlpha = keepsPictureAlpha;
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(Shader))
         {
@@ -25,6 +26,12 @@ internal sealed class ShaderProgram : IDisposable
     }
 
     public string Name { get; }
+
+    /// <summary>
+    /// Whether the colour's alpha this shader writes is the texel's times the vertex's (times the
+    /// white colDiffuse): where those are all opaque, so is what it draws, and it may be drawn unblended.
+    /// </summary>
+    public bool KeepsPictureAlpha { get; }
     public Shader Shader { get; }
     private bool Owned { get; } = true;
 

@@ -23,7 +23,16 @@ public sealed class RectTransform : Transform
     public Vector2 AnchorMax { get => anchorMax; set { anchorMax = value; LayoutChanged(); } }
     public Vector2 Pivot { get => pivot; set { pivot = value; LayoutChanged(); } }
     public Vector2 SizeDelta { get => sizeDelta; set { sizeDelta = value; LayoutChanged(); } }
-    public Vector2 AnchoredPosition { get => anchoredPosition; set { anchoredPosition = value; MarkWorldDirty(); } }
+    public Vector2 AnchoredPosition
+    {
+        get => anchoredPosition;
+        set
+        {
+            if (SameBits(value, anchoredPosition)) return;
+            anchoredPosition = value;
+            MarkWorldDirty();
+        }
+    }
 
     public Vector3 AnchoredPosition3D
     {
@@ -100,7 +109,9 @@ public sealed class RectTransform : Transform
         }
         set
         {
-            anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference;
+            var placed = new Vector2(value.X, value.Y) - AnchorReference;
+            if (SameBits(placed, anchoredPosition) && SameBits(value.Z, z)) return;
+            anchoredPosition = placed;
             z = value.Z;
             MarkWorldDirty();
         }

@@ -12,6 +12,10 @@ public class Transform : Component
     internal readonly List<Transform> ChildList = new();
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private bool worldDirty = true;
+    // The inverse of localToWorld, made when first asked after each change: pointer hit tests ask it of
+    // every graphic they pass on every frame a finger moves, and most of them have not moved.
+    private Matrix4x4 worldToLocal = Matrix4x4.Identity;
+    private bool inverseKnown;
 
     public Transform? Parent => parent;
     public int ChildCount => ChildList.Count;
@@ -22,19 +26,35 @@ public class Transform : Component
     public virtual Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkWorldDirty(); }
+        set
+        {
+            if (SameBits(value, localPosition)) return;
+            localPosition = value;
+            MarkWorldDirty();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkWorldDirty(); }
+        set
+        {
+            var normalized = Quaternion.Normalize(value);
+            if (SameBits(normalized, localRotation)) return;
+            localRotation = normalized;
+            MarkWorldDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkWorldDirty(); }
+        set
+        {
+            if (SameBits(value, localScale)) return;
+            localScale = value;
+            MarkWorldDirty();
+        }
     }
 
     /// <summary>Rotation about the view axis in degrees, the only rotation a 2D scene uses.</summary>
@@ -64,7 +84,19 @@ public class Transform : Component
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            var toWorld = LocalToWorldMatrix;
+            if (!inverseKnown)
+            {
+                worldToLocal = Matrix4x4.Invert(toWorld, out var inv) ? inv : Matrix4x4.Identity;
+                inverseKnown = true;
+            }
+            return worldToLocal;
+        }
+    }
 
     public Vector3 Position
     {
@@ -177,11 +209,20 @@ public class Transform : Component
 
     protected virtual void OnParentChanged() { }
 
+    // Many behaviours write their placement every frame whether or not it changed; writing back the very
+    // same value keeps the world matrices (and their inverses) instead of making them again. Compared bit
+    // for bit, so that a signed zero or a NaN written in still counts as a change, as it did before.
+    internal static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+    internal static bool SameBits(Vector2 a, Vector2 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y);
+    internal static bool SameBits(Vector3 a, Vector3 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
+    private static bool SameBits(Quaternion a, Quaternion b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);
+
     protected void MarkWorldDirty()
     {
         // A dirty transform's descendants are dirty too: each reads its parent's matrix when it recomputes.
         if (worldDirty) return;
         worldDirty = true;
+        inverseKnown = false;
         foreach (var c in ChildList) c.MarkWorldDirty();
     }
 
@@ -191,6 +232,7 @@ public class Transform : Component
         localRotation = source.localRotation;
         localScale = source.localScale;
         worldDirty = true;
+        inverseKnown = false;
     }
 
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;

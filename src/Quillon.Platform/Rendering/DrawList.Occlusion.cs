@@ -9,6 +9,12 @@ public sealed partial class DrawList
 
     private const int MaxOccluders = 4;
 
+    /// <summary>
+    /// Batches that fill less than this (pixels) are not worth drawing unblended: switching blending costs
+    /// a flush, and looking at a texture's opacity builds a table for it once.
+    /// </summary>
+    private const float MinimumUnblendedArea = 40000f;
+
     /// <summary>Texels around the part of a picture a quad shows that must be opaque too: smoothing and smaller mipmap levels blend them in.</summary>
     private const int OpacityMargin = 8;
 
@@ -123,15 +129,53 @@ public sealed partial class DrawList
     {
         var (a, _, c, _) = Corners(i);
         if (vertices[a].Color.A != 255) return false;
-        if (texture is null) return true;
         var uvA = vertices[a].Uv;
         var uvC = vertices[c].Uv;
-        var x0 = (int)MathF.Floor(MathF.Min(uvA.X, uvC.X) * texture.Width) - OpacityMargin;
-        var x1 = (int)MathF.Ceiling(MathF.Max(uvA.X, uvC.X) * texture.Width) + OpacityMargin;
-        var y0 = (int)MathF.Floor(MathF.Min(uvA.Y, uvC.Y) * texture.Height) - OpacityMargin;
-        var y1 = (int)MathF.Ceiling(MathF.Max(uvA.Y, uvC.Y) * texture.Height) + OpacityMargin;
+        return TexelsOpaque(texture, Vector2.Min(uvA, uvC), Vector2.Max(uvA, uvC));
+    }
+
+    /// <summary>Whether every texel between the two texture coordinates, with a margin, is fully opaque (no texture: plain colour, always).</summary>
+    private static bool TexelsOpaque(Texture2D? texture, Vector2 uvMin, Vector2 uvMax)
+    {
+        if (texture is null) return true;
+        var x0 = (int)MathF.Floor(uvMin.X * texture.Width) - OpacityMargin;
+        var x1 = (int)MathF.Ceiling(uvMax.X * texture.Width) + OpacityMargin;
+        var y0 = (int)MathF.Floor(uvMin.Y * texture.Height) - OpacityMargin;
+        var y1 = (int)MathF.Ceiling(uvMax.Y * texture.Height) + OpacityMargin;
         // Past the texture's edge the sampler repeats the edge texels, which the clamped rectangle includes.
         return texture.IsOpaque(x0, y0, x1, y1);
+    }
+
+    /// <summary>
+    /// Marks the batches that cover whatever lies beneath them (<see cref="DrawBatch.Opaque"/>): made only
+    /// of upright rectangles filling at least <see cref="MinimumUnblendedArea"/> together, every corner's
+    /// alpha 255 and every texel they show (with a margin) opaque. Run after the batches are final.
+    /// </summary>
+    public void MarkOpaque()
+    {
+        for (var b = 0; b < batchCount; b++)
+        {
+            ref var batch = ref batches[b];
+            batch.Opaque = CoversBeneath(batch);
+        }
+    }
+
+    private bool CoversBeneath(in DrawBatch batch)
+    {
+        if (batch.IndexCount <= 0 || batch.IndexCount % 6 != 0) return false;
+        var end = batch.FirstIndex + batch.IndexCount;
+        var filled = 0f;
+        var uvMin = new Vector2(float.MaxValue);
+        var uvMax = new Vector2(float.MinValue);
+        for (var i = batch.FirstIndex; i < end; i += 6)
+        {
+            if (!IsQuadAt(i) || !IsRectangle(i, out var area) || vertices[indices[i]].Color.A != 255) return false;
+            filled += area.Width * area.Height;
+            var (a, _, c, _) = Corners(i);
+            uvMin = Vector2.Min(uvMin, Vector2.Min(vertices[a].Uv, vertices[c].Uv));
+            uvMax = Vector2.Max(uvMax, Vector2.Max(vertices[a].Uv, vertices[c].Uv));
+        }
+        return filled >= MinimumUnblendedArea && TexelsOpaque(batch.Texture, uvMin, uvMax);
     }
 
     /// <summary>Whether an opaque quad drawn after the triangle at <paramref name="i"/> covers it whole.</summary>

@@ -25,6 +25,13 @@ public struct DrawBatch
     public Material? Material;
     public int FirstIndex;
     public int IndexCount;
+
+    /// <summary>
+    /// Whether the batch is large upright rectangles whose colour and texels (with a margin) are all fully
+    /// opaque (see <see cref="DrawList.MarkOpaque"/>): a shader that keeps the picture's alpha may draw it
+    /// without blending, which is the same picture and spares reading back every pixel beneath.
+    /// </summary>
+    public bool Opaque;
 }
 
 /// <summary>

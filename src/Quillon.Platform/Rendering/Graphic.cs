@@ -29,12 +29,17 @@ public abstract class Graphic : Behaviour
     protected internal abstract void Populate(DrawContext context);
 
     /// <summary>Whether a screen point (pixels, origin lower left) falls on this graphic as seen by <paramref name="camera"/>.</summary>
-    public virtual bool HitTest(Vector2 screenPoint, Camera? camera)
-    {
-        if (RectTransform is not { } rt) return false;
-        var world = camera is null ? new Vector3(screenPoint, 0) : camera.ScreenToWorldPoint(new Vector3(screenPoint, 0));
-        return rt.ContainsWorldPoint(world);
-    }
+    public bool HitTest(Vector2 screenPoint, Camera? camera) => ContainsWorldPoint(WorldPointOf(screenPoint, camera));
+
+    /// <summary>A screen point (pixels, origin lower left) in the world as <paramref name="camera"/> sees it; the screen itself without one.</summary>
+    internal static Vector3 WorldPointOf(Vector2 screenPoint, Camera? camera) =>
+        camera is null ? new Vector3(screenPoint, 0) : camera.ScreenToWorldPoint(new Vector3(screenPoint, 0));
+
+    /// <summary>
+    /// Whether a world point falls on this graphic. The raycaster turns its screen point into the world
+    /// once and asks every graphic it passes, rather than each graphic reading the camera again.
+    /// </summary>
+    protected internal virtual bool ContainsWorldPoint(Vector3 world) => RectTransform is { } rt && rt.ContainsWorldPoint(world);
 }
 
 /// <summary>A graphic placed in the world rather than on a canvas; drawn per camera by <see cref="SortingOrder"/>.</summary>

@@ -14,23 +14,43 @@ public static class MipChain
     /// <summary>Every level one after another, the picture itself first (the layout a texture upload takes).</summary>
     public static Color32[] Build(ReadOnlySpan<Color32> pixels, int width, int height)
     {
+        var below = Below(pixels, width, height);
+        var chain = new Color32[pixels.Length + below.Length];
+        pixels.CopyTo(chain);
+        below.CopyTo(chain.AsSpan(pixels.Length));
+        return chain;
+    }
+
+    /// <summary>
+    /// The levels below the picture, one after another, largest first: a texture that keeps its pixels
+    /// need not hold a second copy of them beside its levels until they are uploaded.
+    /// </summary>
+    public static Color32[] Below(ReadOnlySpan<Color32> pixels, int width, int height)
+    {
         if (width <= 0 || height <= 0 || pixels.Length != width * height) throw new ArgumentException("the pixels do not match the size", nameof(pixels));
         var levels = LevelCount(width, height);
         var total = 0;
-        for (int i = 0, w = width, h = height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += w * h;
-        var chain = new Color32[total];
-        pixels.CopyTo(chain);
+        for (int i = 1, w = width, h = height; i < levels; i++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            total += w * h;
+        }
+        var below = new Color32[total];
+        ReadOnlySpan<Color32> above = pixels;
         var offset = 0;
         for (int i = 1, w = width, h = height; i < levels; i++)
         {
             var dw = Math.Max(1, w / 2);
             var dh = Math.Max(1, h / 2);
-            Halve(chain.AsSpan(offset, w * h), w, h, chain.AsSpan(offset + w * h, dw * dh), dw, dh);
-            offset += w * h;
+            var level = below.AsSpan(offset, dw * dh);
+            Halve(above, w, h, level, dw, dh);
+            above = level;
+            offset += dw * dh;
             w = dw;
             h = dh;
         }
-        return chain;
+        return below;
     }
 
     private static void Halve(ReadOnlySpan<Color32> src, int sw, int sh, Span<Color32> dst, int dw, int dh)

@@ -62,6 +62,7 @@ public sealed class RenderSystem : EngineSystem
         AfterCollect?.Invoke(drawList);
         drawList.CullHidden();
         drawList.MergeBatches();
+        drawList.MarkOpaque();
     }
 
     private void PlaceCanvases()

@@ -44,10 +44,9 @@ public sealed class SpriteRenderer : Renderer
         context.AddRect(s.Texture, Material, LocalBounds, uv0, uv1, color);
     }
 
-    public override bool HitTest(Vector2 screenPoint, Camera? camera)
+    protected internal override bool ContainsWorldPoint(Vector3 world)
     {
         if (Sprite is null) return false;
-        var world = camera is null ? new Vector3(screenPoint, 0) : camera.ScreenToWorldPoint(new Vector3(screenPoint, 0));
         var local = Transform.InverseTransformPoint(world);
         return LocalBounds.Contains(new Vector2(local.X, local.Y));
     }

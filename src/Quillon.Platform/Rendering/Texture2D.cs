@@ -49,7 +49,7 @@ public sealed class Texture2D : Asset
     {
         // The version is read first: pixels changed while the levels were made leave them stale, and unused.
         var version = Version;
-        var levels = MipChain.Build(Pixels, Width, Height);
+        var levels = MipChain.Below(Pixels, Width, Height);
         lock (mipmapGate) preparedMipmaps = (levels, version);
     }
 
@@ -62,7 +62,7 @@ public sealed class Texture2D : Asset
         }
     }
 
-    /// <summary>The prepared chain (the pixels first, then each smaller level) if it matches the pixels; it is handed over only once.</summary>
+    /// <summary>The prepared levels below the pixels (largest first) if they match the pixels; they are handed over only once.</summary>
     internal Color32[]? TakePreparedMipmaps()
     {
         lock (mipmapGate)

@@ -95,6 +95,41 @@ public sealed class HierarchyTests : IDisposable
         Assert.Equal(new Vector2(460, 140), child.Size);
     }
 
+    public static TheoryData<string> PlacementChanges => new()
+    {
+        "own position", "own rotation", "own scale", "parent position", "grandparent scale", "new parent", "anchored position",
+    };
+
+    // The inverse is kept between reads; after any change to the object or above it, it must be the
+    // inverse of the placement as it is now, exactly as a fresh inversion would give it.
+    [Theory, MemberData(nameof(PlacementChanges))]
+    public void TheInversePlacementFollowsEveryChangeAboveOrAtTheObject(string change)
+    {
+        var grandparent = GameObject.CreateUI("grandparent").RectTransform!;
+        var parent = GameObject.CreateUI("parent", grandparent).RectTransform!;
+        var other = new GameObject("other");
+        other.Transform.LocalPosition = new Vector3(-7, 3, 0);
+        var leaf = GameObject.CreateUI("leaf", parent).RectTransform!;
+        leaf.AnchoredPosition = new Vector2(4, 5);
+        var stale = leaf.WorldToLocalMatrix;
+
+        switch (change)
+        {
+            case "own position": leaf.LocalPosition = new Vector3(9, -2, 0); break;
+            case "own rotation": leaf.LocalAngle = 30; break;
+            case "own scale": leaf.LocalScale = new Vector3(3, 0.5f, 1); break;
+            case "parent position": parent.LocalPosition = new Vector3(20, 0, 0); break;
+            case "grandparent scale": grandparent.LocalScale = new Vector3(2, 2, 1); break;
+            case "new parent": leaf.SetParent(other.Transform, worldPositionStays: false); break;
+            default: leaf.AnchoredPosition = new Vector2(-40, 12); break;
+        }
+
+        Assert.True(Matrix4x4.Invert(leaf.LocalToWorldMatrix, out var expected));
+        Assert.NotEqual(stale, expected);
+        Assert.Equal(expected, leaf.WorldToLocalMatrix);
+        Assert.Equal(expected, leaf.WorldToLocalMatrix);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }

@@ -135,4 +135,42 @@ public class DrawListCullingTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - allocated);
     }
+    public static TheoryData<string, bool> Fills() => new()
+    {
+        { "opaque backdrop with a material", true },
+        { "plain colour", true },
+        { "opaque middle of a picture with clear edges", true },
+        { "translucent corner colour", false },
+        { "clear edge texels within the margin", false },
+        { "too small to be worth it", false },
+        { "a triangle", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fills))]
+    public void Only_large_fully_opaque_rectangles_are_marked_as_covering_what_lies_beneath(string fill, bool opaque)
+    {
+        var list = new DrawList();
+        var background = new Material("Background");
+        switch (fill)
+        {
+            case "opaque backdrop with a material": Quad(list, Backdrop, 0, 0, 200, 200, White, material: background); break;
+            case "plain colour": Quad(list, null, 0, 0, 200, 200, new Color32(30, 40, 90, 255)); break;
+            case "opaque middle of a picture with clear edges": Quad(list, Picture("edged", clearBorder: true), 0, 0, 200, 200, White, 0.3f, 0.3f, 0.7f, 0.7f); break;
+            case "translucent corner colour": Quad(list, Backdrop, 0, 0, 200, 200, new Color32(255, 255, 255, 254), material: background); break;
+            case "clear edge texels within the margin": Quad(list, Picture("edged", clearBorder: true), 0, 0, 200, 200, White, 0.1f, 0.1f, 0.9f, 0.9f); break;
+            case "too small to be worth it": Quad(list, Backdrop, 0, 0, 150, 150, White, material: background); break;
+            case "a triangle":
+                list.AddTriangles(Backdrop, background, [new(new(0, 0), Vector2.Zero, White), new(new(400, 0), Vector2.UnitX, White), new(new(0, 400), Vector2.UnitY, White)], [0, 1, 2]);
+                break;
+            default: throw new ArgumentOutOfRangeException(nameof(fill));
+        }
+        // A translucent picture in a batch of its own stays blended whatever the case.
+        Quad(list, Picture("soft", alpha: 128), 0, 0, 300, 300, White);
+
+        list.MarkOpaque();
+
+        Assert.Equal(opaque, list.Batches[0].Opaque);
+        Assert.False(list.Batches[1].Opaque);
+    }
 }

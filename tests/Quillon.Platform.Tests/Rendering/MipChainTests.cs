@@ -26,6 +26,7 @@ public sealed class MipChainTests
         Assert.Equal(new Color32(64, 64, 64, 216), chain[8]);
         Assert.Equal(white, chain[9]);
         Assert.Equal(new Color32(160, 160, 160, 158), chain[10]);
+        Assert.Equal(chain[8..], MipChain.Below([black, black, white, white, black, white, white, white], 4, 2));
 
         // 3 x 1 to 1 x 1: the sample falls on the middle pixel.
         var odd = MipChain.Build([black, white, black], 3, 1);
@@ -37,7 +38,7 @@ public sealed class MipChainTests
     {
         var texture = new Texture2D(4, 4);
         texture.PrepareMipmaps();
-        Assert.Equal(16 + 4 + 1, texture.TakePreparedMipmaps()?.Length);
+        Assert.Equal(4 + 1, texture.TakePreparedMipmaps()?.Length);
         Assert.Null(texture.TakePreparedMipmaps());
 
         texture.PrepareMipmaps();

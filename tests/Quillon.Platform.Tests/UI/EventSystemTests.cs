@@ -139,6 +139,38 @@ public sealed class EventSystemTests
         Assert.Equal(2, back.Named("click").Count());
     }
 
+    public static TheoryData<string> MovesAfterAHit => new() { "own position", "parent position", "parent scale", "parent rotation", "new parent" };
+
+    // Hit tests keep each transform's inverse placement between frames: a piece that moved, or whose
+    // parent moved, must be found where it is drawn now and no longer where it was.
+    [Theory, MemberData(nameof(MovesAfterAHit))]
+    public void APieceMovedAfterAHitIsFoundWhereItIsNow(string move)
+    {
+        using var ui = new UiScene();
+        var panel = UiScene.Element("panel", ui.Canvas.Transform, new Vector2(1000, 1000));
+        var shelf = UiScene.Element("shelf", ui.Canvas.Transform, new Vector2(100, 100), new Vector2(0, 600));
+        var piece = UiScene.Element("piece", panel.Transform, new Vector2(80, 80), new Vector2(160, 0));
+        piece.AddComponent<Image>();
+        ui.Host.Step();
+        var before = ui.ScreenOf(piece);
+        Assert.Same(piece, EventSystem.Current!.Raycast(before).GameObject);
+
+        switch (move)
+        {
+            case "own position": piece.RectTransform!.AnchoredPosition = new Vector2(460, 0); break;
+            case "parent position": panel.RectTransform!.AnchoredPosition = new Vector2(0, -300); break;
+            case "parent scale": panel.Transform.LocalScale = new Vector3(2, 2, 1); break;
+            case "parent rotation": panel.Transform.LocalAngle = 180; break;
+            default: piece.Transform.SetParent(shelf.Transform, worldPositionStays: false); break;
+        }
+        ui.Host.Step();
+
+        var after = ui.ScreenOf(piece);
+        Assert.True(Vector2.Distance(before, after) > 40, $"the piece should have moved well clear ({before} -> {after})");
+        Assert.Same(piece, EventSystem.Current.Raycast(after).GameObject);
+        Assert.NotSame(piece, EventSystem.Current.Raycast(before).GameObject);
+    }
+
     [Fact]
     public void GraphicsAddedOrDestroyedLaterDecideWhatIsHit()
     {

@@ -45,6 +45,29 @@ public class SpriteQualityTests
         Assert.True(checkedEdges > 100);
     }
 
+    [Theory]
+    [InlineData(4, 255, 0, 0, 255)]   // painted: its own colour, whole
+    [InlineData(9, 255, 0, 0, 0)]     // next to the red: red, so smoothing pulls no dark fringe in
+    [InlineData(20, 255, 0, 0, 0)]    // a dozen pixels out: still the nearest paint's colour
+    [InlineData(32, 128, 0, 128, 0)]  // beyond the spread from either side: the paint's mean colour
+    [InlineData(50, 0, 0, 255, 0)]
+    [InlineData(60, 0, 0, 255, 255)]
+    public void Transparent_pixels_take_the_colour_of_the_nearest_paint(int x, int r, int g, int b, int a)
+    {
+        var canvas = new ArtCanvas(64, 8);
+        canvas.Fill(Shape.Rect(0, 0, 8, 8), Color.Red);
+        canvas.Fill(Shape.Rect(56, 0, 8, 8), Color.Blue);
+
+        var first = new Color32[64 * 8];
+        canvas.WritePixels(first);
+        var again = new Color32[64 * 8];
+        canvas.WritePixels(again);
+
+        Assert.Equal(new Color32((byte)r, (byte)g, (byte)b, (byte)a), first[3 * 64 + x]);
+        // Writing the pixels leaves the canvas as it was.
+        Assert.Equal(first, again);
+    }
+
     [Fact]
     public void A_shape_edge_is_one_pixel_of_smooth_coverage()
     {

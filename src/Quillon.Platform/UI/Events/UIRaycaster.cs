@@ -22,11 +22,12 @@ internal sealed class UIRaycaster
             var root = roots[i];
             if (root.Canvas is { } canvas)
             {
-                if (WalkFrontToBack(canvas.Transform, screen, root.Camera, canvas, blocks: true, ref best)) break;
+                var world = Graphic.WorldPointOf(screen, root.Camera);
+                if (WalkFrontToBack(canvas.Transform, world, root.Camera, canvas, blocks: true, ref best)) break;
             }
-            else if (root.Renderer is { RaycastTarget: true } r && r.HitTest(screen, root.Camera))
+            else if (root.Renderer is { RaycastTarget: true } r && Graphic.WorldPointOf(screen, root.Camera) is var world && r.ContainsWorldPoint(world))
             {
-                best = Hit(r, null, root.Camera, screen);
+                best = Hit(r, null, root.Camera, world);
                 break;
             }
         }
@@ -38,7 +39,7 @@ internal sealed class UIRaycaster
     /// Drawing draws, for each object, its children kept behind it, then its own graphics, then its other
     /// children; this visits the same things in the opposite order and reports whether it found a hit.
     /// </summary>
-    private static bool WalkFrontToBack(Transform t, Vector2 screen, Camera? camera, Canvas canvas, bool blocks, ref RaycastResult best)
+    private static bool WalkFrontToBack(Transform t, Vector3 world, Camera? camera, Canvas canvas, bool blocks, ref RaycastResult best)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return false;
@@ -57,24 +58,23 @@ internal sealed class UIRaycaster
                 anyBehind = true;
                 continue;
             }
-            if (WalkFrontToBack(children[i], screen, camera, canvas, blocks, ref best)) return true;
+            if (WalkFrontToBack(children[i], world, camera, canvas, blocks, ref best)) return true;
         }
         if (blocks && (kinds & ComponentKinds.Graphic) != 0)
             for (var i = components.Count - 1; i >= 0; i--)
-                if (components[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } g && g.HitTest(screen, camera))
+                if (components[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } g && g.ContainsWorldPoint(world))
                 {
-                    best = Hit(g, canvas, camera, screen);
+                    best = Hit(g, canvas, camera, world);
                     return true;
                 }
         if (!anyBehind) return false;
         for (var i = children.Count - 1; i >= 0; i--)
-            if (CanvasOrder.IsBehindParent(children[i]) && WalkFrontToBack(children[i], screen, camera, canvas, blocks, ref best)) return true;
+            if (CanvasOrder.IsBehindParent(children[i]) && WalkFrontToBack(children[i], world, camera, canvas, blocks, ref best)) return true;
         return false;
     }
 
-    private static RaycastResult Hit(Graphic g, Canvas? canvas, Camera? camera, Vector2 screen)
+    private static RaycastResult Hit(Graphic g, Canvas? canvas, Camera? camera, Vector3 world)
     {
-        var world = camera is null ? new Vector3(screen, 0) : camera.ScreenToWorldPoint(new Vector3(screen, 0));
         world.Z = g.Transform.Position.Z;
         return new RaycastResult(g.GameObject, g, canvas, camera, world);
     }

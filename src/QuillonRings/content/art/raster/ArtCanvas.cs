@@ -215,9 +215,11 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
     {
         int count = Width * Height;
         if (pixels.Length < count) throw new ArgumentException("too few pixels for the canvas", nameof(pixels));
-        var straight = FloatBuffers.Rent(count * 3);
+        pixels = pixels[..count];
+        // The straight colours go straight into the output, and the transparent pixels' colours are spread
+        // there too: a float copy of the picture to work in would cost 12 bytes a pixel more while several
+        // pictures paint side by side, for a difference of at most a level in pixels nobody sees whole.
         var known = FlagBuffers.Rent(count);
-        Array.Clear(straight, 0, count * 3);
         Array.Clear(known, 0, count);
         for (int i = 0; i < count; i++)
         {
@@ -225,27 +227,24 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
             if (a > 1f / 512f)
             {
                 float inv = 1f / a;
-                straight[i * 3] = px[i * 4] * inv;
-                straight[i * 3 + 1] = px[i * 4 + 1] * inv;
-                straight[i * 3 + 2] = px[i * 4 + 2] * inv;
+                pixels[i] = new Color32(ToByte(px[i * 4] * inv), ToByte(px[i * 4 + 1] * inv), ToByte(px[i * 4 + 2] * inv), ToByte(a));
                 known[i] = true;
             }
+            else
+            {
+                pixels[i] = new Color32(0, 0, 0, ToByte(a));
+            }
         }
-        Bleed(straight, known);
-        for (int i = 0; i < count; i++)
-        {
-            pixels[i] = new Color32(ToByte(straight[i * 3]), ToByte(straight[i * 3 + 1]), ToByte(straight[i * 3 + 2]), ToByte(px[i * 4 + 3]));
-        }
-        FloatBuffers.Return(straight);
+        Bleed(pixels, known);
         FlagBuffers.Return(known);
     }
 
     /// <summary>
     /// Spreads known colours into unknown pixels, one ring of neighbours per pass, visiting only the
-    /// frontier: each pixel is coloured once, from the mean of its already coloured neighbours.
+    /// frontier: each pixel is coloured once, from the mean of its already coloured neighbours. Alpha stays.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Bleed(float[] rgb, bool[] known)
+    private void Bleed(Span<Color32> pixels, bool[] known)
     {
         const int passes = 16;
         var frontier = new List<int>();
@@ -257,7 +256,7 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
         var next = new List<int>();
         for (int pass = 0; pass < passes && frontier.Count > 0; pass++)
         {
-            foreach (int i in frontier) Average(i, rgb, known);
+            foreach (int i in frontier) Average(i, pixels, known);
             foreach (int i in frontier) known[i] = true;
             next.Clear();
             foreach (int i in frontier)
@@ -277,7 +276,7 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
             (frontier, next) = (next, frontier);
         }
         FlagBuffers.Return(queued);
-        FillUnknownWithAverage(rgb, known);
+        FillUnknownWithAverage(pixels, known);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -294,10 +293,10 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Average(int i, float[] rgb, bool[] known)
+    private void Average(int i, Span<Color32> pixels, bool[] known)
     {
         int x = i % Width, y = i / Width, n = 0;
-        float r = 0, g = 0, b = 0;
+        int r = 0, g = 0, b = 0;
         for (int dy = -1; dy <= 1; dy++)
         for (int dx = -1; dx <= 1; dx++)
         {
@@ -305,16 +304,17 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
             if (nx < 0 || ny < 0 || nx >= Width || ny >= Height) continue;
             int j = ny * Width + nx;
             if (!known[j]) continue;
-            r += rgb[j * 3]; g += rgb[j * 3 + 1]; b += rgb[j * 3 + 2];
+            var c = pixels[j];
+            r += c.R; g += c.G; b += c.B;
             n++;
         }
         if (n == 0) return;
-        rgb[i * 3] = r / n; rgb[i * 3 + 1] = g / n; rgb[i * 3 + 2] = b / n;
+        pixels[i] = new Color32((byte)((r + n / 2) / n), (byte)((g + n / 2) / n), (byte)((b + n / 2) / n), pixels[i].A);
     }
 
     /// <summary>Far from any paint, the alpha-weighted mean colour keeps small mip levels from darkening.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void FillUnknownWithAverage(float[] rgb, bool[] known)
+    private void FillUnknownWithAverage(Span<Color32> pixels, bool[] known)
     {
         int count = Width * Height;
         double r = 0, g = 0, b = 0, w = 0;
@@ -324,11 +324,11 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
             r += px[i * 4]; g += px[i * 4 + 1]; b += px[i * 4 + 2]; w += a;
         }
         if (w <= 0) return;
-        float mr = (float)(r / w), mg = (float)(g / w), mb = (float)(b / w);
+        byte mr = ToByte((float)(r / w)), mg = ToByte((float)(g / w)), mb = ToByte((float)(b / w));
         for (int i = 0; i < count; i++)
         {
             if (known[i]) continue;
-            rgb[i * 3] = mr; rgb[i * 3 + 1] = mg; rgb[i * 3 + 2] = mb;
+            pixels[i] = new Color32(mr, mg, mb, pixels[i].A);
         }
     }
 
