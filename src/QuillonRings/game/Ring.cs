@@ -71,8 +71,9 @@ public sealed class Ring : PlacedBehaviour, IReusableCopy<Ring>
         {
             if (image is null) return;
             image.Material = value;
-            // The twist stays inside the ring's own picture, which may share its texture with others.
-            if (value is not null && image.Sprite is { } sprite)
+            // The twist stays inside the ring's own picture, which may share its texture with others. A
+            // picture nobody has drawn (a simulated match) is not painted just to say where it lies.
+            if (value is not null && image.Sprite is { IsPainted: true } sprite)
             {
                 var (topLeft, bottomRight) = sprite.Uv;
                 value.SetColor("_Region", new Color(topLeft.X, topLeft.Y, bottomRight.X, bottomRight.Y));

@@ -52,6 +52,29 @@ public sealed class HazardTests
     }
 
     [Fact]
+    public void The_swirl_keeps_to_a_drawn_rings_region_of_its_page_and_paints_no_picture_nobody_has_drawn()
+    {
+        using var f = new GameSceneFixture();
+        var ring = f.Piece(0).Rings[0];
+        var image = ring.GetComponent<Image>()!;
+        var sheet = new SpriteSheet("swirl test", 64, 64);
+
+        var unseen = sheet.Add(() => new Texture2D(8, 8));
+        image.Sprite = unseen;
+        ring.swirl = new Material("Swirl");
+        Assert.False(unseen.IsPainted);
+        Assert.False(ring.swirl.Colors.ContainsKey("_Region"));
+
+        var seen = sheet.Add(() => new Texture2D(8, 8));
+        _ = seen.Texture;
+        image.Sprite = seen;
+        ring.swirl = new Material("Swirl");
+        var (topLeft, bottomRight) = seen.Uv;
+        Assert.True(bottomRight.X - topLeft.X is > 0f and < 1f, "the picture takes part of its page");
+        Assert.Equal(new Color(topLeft.X, topLeft.Y, bottomRight.X, bottomRight.Y), ring.swirl.Colors["_Region"]);
+    }
+
+    [Fact]
     public void A_busy_black_hole_refuses_a_drop_even_with_uses_left()
     {
         using var f = new GameSceneFixture();
