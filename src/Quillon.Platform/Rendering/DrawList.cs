@@ -103,7 +103,7 @@ public sealed partial class DrawList
     }
 
     /// <summary>The two triangles (a, b, c) and (a, c, d) of the quad whose corners start at vertex <paramref name="first"/>, the way every quad is written.</summary>
-    private static void PutQuad(int[] into, int at, int first)
+    internal static void PutQuad(int[] into, int at, int first)
     {
         into[at] = first;
         into[at + 1] = first + 1;

@@ -224,12 +224,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
                 vertexScratch[n + 1] = new DrawVertex(context.ToDraw(new Vector2(q.XMin, q.YMax)), uv0, Tinted(shownColors[ci + 1], tint, plainTint));
                 vertexScratch[n + 2] = new DrawVertex(context.ToDraw(new Vector2(q.XMax, q.YMax)), new Vector2(uv1.X, uv0.Y), Tinted(shownColors[ci + 2], tint, plainTint));
                 vertexScratch[n + 3] = new DrawVertex(context.ToDraw(new Vector2(q.XMax, q.YMin)), uv1, Tinted(shownColors[ci + 3], tint, plainTint));
-                indexScratch[t] = n;
-                indexScratch[t + 1] = n + 1;
-                indexScratch[t + 2] = n + 2;
-                indexScratch[t + 3] = n;
-                indexScratch[t + 4] = n + 2;
-                indexScratch[t + 5] = n + 3;
+                DrawList.PutQuad(indexScratch, t, n);
                 n += 4;
                 t += 6;
             }
