@@ -4,7 +4,7 @@ using System.Numerics;
 using Quillon.Platform;
 
 /// <summary>
-/// A floating-point RGBA surface for generated art. Pixels are kept premultiplied so layering, glows and
+/// A fixed-point RGBA surface for generated art. Pixels are kept premultiplied so layering, glows and
 /// erasing compose correctly; <see cref="ToTexture"/> turns them into straight-alpha 8-bit pixels.
 /// Pixel (x, y) covers [x, x+1) x [y, y+1), y growing downwards like the texture's rows; a shape edge is
 /// anti-aliased over one pixel from its exact distance, so edges stay crisp at the texture's resolution.
@@ -15,19 +15,24 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
 
     // Pools of their own, holding at most two buffers of a size: the shared pool keeps one per thread
     // and several per core, so pictures painted side by side on many threads stayed held long after.
-    private static readonly ArrayPool<float> FloatBuffers = ArrayPool<float>.Create(1 << 26, 2);
+    private static readonly ArrayPool<ushort> ChannelBuffers = ArrayPool<ushort>.Create(1 << 26, 2);
     private static readonly ArrayPool<bool> FlagBuffers = ArrayPool<bool>.Create(1 << 24, 2);
 
-    private float[] px;
+    // Premultiplied channels in fixed point, Unit for 1: eight bytes a pixel instead of sixteen for floats,
+    // in steps of 1/16384, far finer than the 1/255 of the texture they end in, and up to 4, so light
+    // added over light still piles up before the texture clamps it. Negative values clamp to 0.
+    private ushort[] px;
+    private const float Unit = 16384f;
+    private const float FromUnit = 1f / Unit;
 
     public ArtCanvas(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a canvas needs a positive size");
         Width = width;
         Height = height;
-        // A picture's working pixels are large (16 bytes a pixel) and short-lived: borrowed from a pool, a
+        // A picture's working pixels are large (8 bytes a pixel) and short-lived: borrowed from a pool, a
         // whole set of pictures is painted in the same few buffers instead of filling the large-object heap.
-        px = FloatBuffers.Rent(width * height * 4);
+        px = ChannelBuffers.Rent(width * height * 4);
         Array.Clear(px, 0, width * height * 4);
     }
 
@@ -37,7 +42,7 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
         var pixels = px;
         if (pixels.Length == 0) return;
         px = [];
-        FloatBuffers.Return(pixels);
+        ChannelBuffers.Return(pixels);
     }
 
     public int Width { get; }
@@ -52,8 +57,8 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
     public Color GetPixel(int x, int y)
     {
         int i = (y * Width + x) * 4;
-        float a = px[i + 3];
-        return a <= 0 ? Color.Clear : new Color(px[i] / a, px[i + 1] / a, px[i + 2] / a, a);
+        float a = Get(i + 3);
+        return a <= 0 ? Color.Clear : new Color(Get(i) / a, Get(i + 1) / a, Get(i + 2) / a, a);
     }
 
     public void Fill(Shape shape, Paint paint, float opacity = 1f, BlendMode mode = BlendMode.Normal) =>
@@ -128,30 +133,30 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
         {
             case BlendMode.Normal:
                 float keep = 1 - a;
-                px[i] = r + px[i] * keep;
-                px[i + 1] = g + px[i + 1] * keep;
-                px[i + 2] = b + px[i + 2] * keep;
-                px[i + 3] = a + px[i + 3] * keep;
+                Set(i, r + Get(i) * keep);
+                Set(i + 1, g + Get(i + 1) * keep);
+                Set(i + 2, b + Get(i + 2) * keep);
+                Set(i + 3, a + Get(i + 3) * keep);
                 break;
             case BlendMode.Add:
-                px[i] += r;
-                px[i + 1] += g;
-                px[i + 2] += b;
-                px[i + 3] = Math.Min(1f, px[i + 3] + a);
+                Set(i, Get(i) + r);
+                Set(i + 1, Get(i + 1) + g);
+                Set(i + 2, Get(i + 2) + b);
+                Set(i + 3, Math.Min(1f, Get(i + 3) + a));
                 break;
             case BlendMode.Atop:
-                float da = px[i + 3];
+                float da = Get(i + 3);
                 float k = 1 - a;
-                px[i] = r * da + px[i] * k;
-                px[i + 1] = g * da + px[i + 1] * k;
-                px[i + 2] = b * da + px[i + 2] * k;
+                Set(i, r * da + Get(i) * k);
+                Set(i + 1, g * da + Get(i + 1) * k);
+                Set(i + 2, b * da + Get(i + 2) * k);
                 break;
             case BlendMode.Erase:
                 float left = 1 - a;
-                px[i] *= left;
-                px[i + 1] *= left;
-                px[i + 2] *= left;
-                px[i + 3] *= left;
+                Set(i, Get(i) * left);
+                Set(i + 1, Get(i + 1) * left);
+                Set(i + 2, Get(i + 2) * left);
+                Set(i + 3, Get(i + 3) * left);
                 break;
         }
     }
@@ -169,14 +174,14 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
                 int dx = x + sx;
                 if (dx < 0 || dx >= Width) continue;
                 int si = (sy * source.Width + sx) * 4;
-                float a = source.px[si + 3] * tint.A;
+                float a = source.Get(si + 3) * tint.A;
                 if (a <= 0) continue;
                 int di = (dy * Width + dx) * 4;
                 float keep = 1 - a;
-                px[di] = source.px[si] * tint.R * tint.A + px[di] * keep;
-                px[di + 1] = source.px[si + 1] * tint.G * tint.A + px[di + 1] * keep;
-                px[di + 2] = source.px[si + 2] * tint.B * tint.A + px[di + 2] * keep;
-                px[di + 3] = a + px[di + 3] * keep;
+                Set(di, source.Get(si) * tint.R * tint.A + Get(di) * keep);
+                Set(di + 1, source.Get(si + 1) * tint.G * tint.A + Get(di + 1) * keep);
+                Set(di + 2, source.Get(si + 2) * tint.B * tint.A + Get(di + 2) * keep);
+                Set(di + 3, a + Get(di + 3) * keep);
             }
         }
     }
@@ -189,10 +194,10 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
         {
             var c = texture.Pixels[i];
             float a = c.A / 255f;
-            canvas.px[i * 4] = c.R / 255f * a;
-            canvas.px[i * 4 + 1] = c.G / 255f * a;
-            canvas.px[i * 4 + 2] = c.B / 255f * a;
-            canvas.px[i * 4 + 3] = a;
+            canvas.Set(i * 4, c.R / 255f * a);
+            canvas.Set(i * 4 + 1, c.G / 255f * a);
+            canvas.Set(i * 4 + 2, c.B / 255f * a);
+            canvas.Set(i * 4 + 3, a);
         }
         return canvas;
     }
@@ -223,11 +228,11 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
         Array.Clear(known, 0, count);
         for (int i = 0; i < count; i++)
         {
-            float a = px[i * 4 + 3];
+            float a = Get(i * 4 + 3);
             if (a > 1f / 512f)
             {
                 float inv = 1f / a;
-                pixels[i] = new Color32(ToByte(px[i * 4] * inv), ToByte(px[i * 4 + 1] * inv), ToByte(px[i * 4 + 2] * inv), ToByte(a));
+                pixels[i] = new Color32(ToByte(Get(i * 4) * inv), ToByte(Get(i * 4 + 1) * inv), ToByte(Get(i * 4 + 2) * inv), ToByte(a));
                 known[i] = true;
             }
             else
@@ -320,8 +325,8 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
         double r = 0, g = 0, b = 0, w = 0;
         for (int i = 0; i < count; i++)
         {
-            float a = px[i * 4 + 3];
-            r += px[i * 4]; g += px[i * 4 + 1]; b += px[i * 4 + 2]; w += a;
+            float a = Get(i * 4 + 3);
+            r += Get(i * 4); g += Get(i * 4 + 1); b += Get(i * 4 + 2); w += a;
         }
         if (w <= 0) return;
         byte mr = ToByte((float)(r / w)), mg = ToByte((float)(g / w)), mb = ToByte((float)(b / w));
@@ -331,6 +336,12 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
             pixels[i] = new Color32(mr, mg, mb, pixels[i].A);
         }
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private float Get(int i) => px[i] * FromUnit;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Set(int i, float v) => px[i] = (ushort)Math.Clamp((int)(v * Unit + 0.5f), 0, ushort.MaxValue);
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 }
