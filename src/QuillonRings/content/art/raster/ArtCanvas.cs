@@ -1,5 +1,7 @@
 using System.Buffers;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using System.Numerics;
 using Quillon.Platform;
 
@@ -129,34 +131,24 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
         float a = Math.Clamp(c.A, 0f, 1f) * coverage;
         if (a <= 0) return;
         float r = c.R * a, g = c.G * a, b = c.B * a;
+        var old = Load(i);
+        // The pixel's four channels are worked together: one load, one rounding and one store a pixel.
         switch (mode)
         {
             case BlendMode.Normal:
-                float keep = 1 - a;
-                Set(i, r + Get(i) * keep);
-                Set(i + 1, g + Get(i + 1) * keep);
-                Set(i + 2, b + Get(i + 2) * keep);
-                Set(i + 3, a + Get(i + 3) * keep);
+                Store(i, Vector128.Create(r, g, b, a) + old * (1 - a));
                 break;
             case BlendMode.Add:
-                Set(i, Get(i) + r);
-                Set(i + 1, Get(i + 1) + g);
-                Set(i + 2, Get(i + 2) + b);
-                Set(i + 3, Math.Min(1f, Get(i + 3) + a));
+                // Colour piles up (to the channels' limit); coverage stops at whole.
+                Store(i, Vector128.Min(old + Vector128.Create(r, g, b, a), Vector128.Create(float.MaxValue, float.MaxValue, float.MaxValue, 1f)));
                 break;
             case BlendMode.Atop:
-                float da = Get(i + 3);
                 float k = 1 - a;
-                Set(i, r * da + Get(i) * k);
-                Set(i + 1, g * da + Get(i + 1) * k);
-                Set(i + 2, b * da + Get(i + 2) * k);
+                // Painted only where there is paint already; the coverage stays as it was.
+                Store(i, Vector128.Create(r, g, b, 0f) * old.GetElement(3) + old * Vector128.Create(k, k, k, 1f));
                 break;
             case BlendMode.Erase:
-                float left = 1 - a;
-                Set(i, Get(i) * left);
-                Set(i + 1, Get(i + 1) * left);
-                Set(i + 2, Get(i + 2) * left);
-                Set(i + 3, Get(i + 3) * left);
+                Store(i, old * (1 - a));
                 break;
         }
     }
@@ -177,11 +169,8 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
                 float a = source.Get(si + 3) * tint.A;
                 if (a <= 0) continue;
                 int di = (dy * Width + dx) * 4;
-                float keep = 1 - a;
-                Set(di, source.Get(si) * tint.R * tint.A + Get(di) * keep);
-                Set(di + 1, source.Get(si + 1) * tint.G * tint.A + Get(di + 1) * keep);
-                Set(di + 2, source.Get(si + 2) * tint.B * tint.A + Get(di + 2) * keep);
-                Set(di + 3, a + Get(di + 3) * keep);
+                // Colour times tint, alpha times the tint's alpha, over what is there.
+                Store(di, source.Load(si) * Vector128.Create(tint.R * tint.A, tint.G * tint.A, tint.B * tint.A, tint.A) + Load(di) * (1 - a));
             }
         }
     }
@@ -342,6 +331,26 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Set(int i, float v) => px[i] = (ushort)Math.Clamp((int)(v * Unit + 0.5f), 0, ushort.MaxValue);
+
+    /// <summary>The four channels of the pixel whose red is at <paramref name="i"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Vector128<float> Load(int i)
+    {
+        var stored = Vector64.Create(MemoryMarshal.Read<ulong>(MemoryMarshal.AsBytes(px.AsSpan(i, 4)))).AsUInt16();
+        // Channels are below 2^16, so they convert as signed integers: the processor's own conversion.
+        return Vector128.ConvertToSingle(Vector128.WidenLower(stored.ToVector128Unsafe()).AsInt32()) * FromUnit;
+    }
+
+    /// <summary>Rounds four channels to the nearest step (clamped to what a channel holds) and stores them as <see cref="Set"/> would.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Store(int i, Vector128<float> channels)
+    {
+        var scaled = Vector128.MinNative(Vector128.MaxNative(channels * Unit + Vector128.Create(0.5f), Vector128<float>.Zero), Vector128.Create(65535f));
+        // Clamped to a channel's range, the values convert as signed integers and keep their low 16 bits when narrowed.
+        var steps = Vector128.ConvertToInt32(scaled);
+        var packed = Vector128.Narrow(steps, steps).AsUInt64().ToScalar();
+        MemoryMarshal.Write(MemoryMarshal.AsBytes(px.AsSpan(i, 4)), in packed);
+    }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 }
