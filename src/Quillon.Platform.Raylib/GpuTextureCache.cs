@@ -13,11 +13,19 @@ internal sealed class GpuTextureCache : IDisposable
 {
     /// <summary>Frames a texture may go undrawn before its GPU copy is freed (it is uploaded again if it comes back).</summary>
     public const int IdleFramesBeforeFree = 600;
+
+    /// <summary>Bytes of pictures uploaded after which the C heap's free pages are given back at the next frame.</summary>
+    private const long UploadedBytesBeforeTrim = 1 << 20;
+
+    /// <summary>Frames at least between two trims, so a picture uploaded again every frame does not trim every frame.</summary>
+    private const int FramesBetweenTrims = 30;
     private const int SweepInterval = 120;
 
     private readonly List<GpuTexture> live = new();
     private int frame;
     private uint white;
+    private long uploadedSinceTrim;
+    private int lastTrimFrame = -FramesBetweenTrims;
 
     /// <summary>The 1x1 white texture that untextured triangles sample.</summary>
     public uint White => white != 0 ? white : white = CreateWhite();
@@ -28,6 +36,12 @@ internal sealed class GpuTextureCache : IDisposable
     {
         frame++;
         if (frame % SweepInterval == 0) Sweep();
+        if (uploadedSinceTrim >= UploadedBytesBeforeTrim && frame - lastTrimFrame >= FramesBetweenTrims)
+        {
+            NativeHeapTrim.GiveBackFreePages();
+            uploadedSinceTrim = 0;
+            lastTrimFrame = frame;
+        }
     }
 
     /// <summary>The GPU texture for <paramref name="texture"/>, uploading it when it is new or changed.</summary>
@@ -40,7 +54,11 @@ internal sealed class GpuTextureCache : IDisposable
             texture.BackendHandle = gpu;
             live.Add(gpu);
         }
-        if (gpu.Id == 0 || gpu.Version != texture.Version) Upload(gpu, texture);
+        if (gpu.Id == 0 || gpu.Version != texture.Version)
+        {
+            Upload(gpu, texture);
+            uploadedSinceTrim += (long)texture.Width * texture.Height * 4;
+        }
         gpu.LastUsedFrame = frame;
         return gpu.Id;
     }
