@@ -26,6 +26,8 @@ internal sealed class SpritePrePainter : EngineSystem
 
     protected internal override void PreRender()
     {
+        // A start's pictures are what its updates show; painting at once ends with them, whatever happens to the frame.
+        StopPaintingAsShown();
         FollowSceneLoads();
         if (!sceneArrived || Engine.Renderer is null) return;
         PaintShown();
