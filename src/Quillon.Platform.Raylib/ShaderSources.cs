@@ -229,6 +229,12 @@ internal static class ShaderSources
             return vec4(tint.rgb, tint.a * k * k * (3.0 - 2.0 * k) * inside(at));
         }
 
+        // A layer drawn over what lies beneath.
+        vec3 over(vec3 beneath, vec4 layer)
+        {
+            return mix(beneath, layer.rgb, layer.a);
+        }
+
         vec4 ramp(vec2 at)
         {
             return mix(mix(_BaseStop0, _BaseStop1, clamp(at.x, 0.0, 1.0)), _BaseStop2, clamp(at.y, 0.0, 1.0));
@@ -254,18 +260,14 @@ internal static class ShaderSources
             vec3 rgb = 1.0 - (1.0 - base.rgb) * (1.0 - clamp(light, 0.0, 1.0));
         #endif
         #if defined(LAYER1_FADE)
-            vec4 over1 = fade(_Layer1Tint, layer1Uv, fade1);
-            rgb = mix(rgb, over1.rgb, over1.a);
+            rgb = over(rgb, fade(_Layer1Tint, layer1Uv, fade1));
         #elif defined(LAYER1_PICTURE)
-            vec4 over1 = picture(_Layer1, _Layer1Tint, layer1Uv);
-            rgb = mix(rgb, over1.rgb, over1.a);
+            rgb = over(rgb, picture(_Layer1, _Layer1Tint, layer1Uv));
         #endif
         #if defined(LAYER2_FADE)
-            vec4 over2 = fade(_Layer2Tint, layer2Uv, fade2);
-            rgb = mix(rgb, over2.rgb, over2.a);
+            rgb = over(rgb, fade(_Layer2Tint, layer2Uv, fade2));
         #elif defined(LAYER2_PICTURE)
-            vec4 over2 = picture(_Layer2, _Layer2Tint, layer2Uv);
-            rgb = mix(rgb, over2.rgb, over2.a);
+            rgb = over(rgb, picture(_Layer2, _Layer2Tint, layer2Uv));
         #endif
             finalColor = vec4(rgb, base.a) * colDiffuse;
         }
