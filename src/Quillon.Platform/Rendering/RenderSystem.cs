@@ -105,7 +105,7 @@ public sealed class RenderSystem : EngineSystem
             for (var i = 0; i < renderers.Count; i++)
             {
                 var r = renderers[i];
-                if (r.IsActiveAndEnabled && !IsUnderCanvas(r.Transform)) sortBuffer.Add((r.SortingOrder, seq++, r, null));
+                if (r.IsActiveAndEnabled && !r.IsUnderCanvas) sortBuffer.Add((r.SortingOrder, seq++, r, null));
             }
             for (var i = 0; i < canvases.Count; i++)
             {
@@ -175,13 +175,6 @@ public sealed class RenderSystem : EngineSystem
         {
             Lifecycle.ReportException(g, "Populate", e);
         }
-    }
-
-    private static bool IsUnderCanvas(Transform t)
-    {
-        for (var p = t.Parent; p is not null; p = p.Parent)
-            if ((p.GameObject.Kinds & ComponentKinds.Canvas) != 0) return true;
-        return false;
     }
 }
 
