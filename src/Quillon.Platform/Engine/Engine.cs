@@ -9,9 +9,6 @@ namespace Quillon.Platform;
 /// </summary>
 public sealed class Engine : IDisposable
 {
-    [ThreadStatic] private static Engine? threadCurrent;
-    private static Engine? processCurrent;
-
     private readonly List<EngineSystem> systems = new();
     private readonly Queue<Action> posted = new();
     private readonly object postedGate = new();
@@ -36,10 +33,10 @@ public sealed class Engine : IDisposable
     /// The engine that game code on this thread talks to. Each thread that steps an engine sees its own,
     /// so tests may run engines side by side; code on other threads sees the engine made last.
     /// </summary>
-    public static Engine? Current => threadCurrent ?? processCurrent;
+    public static Engine? Current => CurrentEngine.Get;
 
     /// <summary>The engine made current on this very thread, without the fallback to the one made last anywhere.</summary>
-    public static Engine? CurrentOnThisThread => threadCurrent;
+    public static Engine? CurrentOnThisThread => CurrentEngine.OnThisThread;
 
     internal static Engine RequireCurrent => Current ?? throw new InvalidOperationException("no engine is running");
 
@@ -122,8 +119,7 @@ public sealed class Engine : IDisposable
     /// <summary>Makes this the engine that static game-facing facades reach on this thread.</summary>
     public void MakeCurrent()
     {
-        threadCurrent = this;
-        processCurrent = this;
+        CurrentEngine.Set(this);
     }
 
     /// <summary>Queues work from any thread to run on the main thread at the start of the next frame.</summary>
@@ -238,8 +234,7 @@ public sealed class Engine : IDisposable
         foreach (var service in Services.All)
             if (service is IDisposable d) d.Dispose();
         disposed = true;
-        if (threadCurrent == this) threadCurrent = null;
-        if (processCurrent == this) processCurrent = null;
+        CurrentEngine.Clear(this);
     }
 }
 
