@@ -88,18 +88,18 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>
     /// The frame's top-level drawables in drawing order: per camera by depth, its world renderers and
     /// camera canvases by sorting order, then overlay canvases. Pointer raycasts walk the same order
-    /// backwards, so what is drawn last is hit first.
+    /// backwards, so what is drawn last is hit first; they need no drawing matrices (<paramref name="withDrawMatrices"/>
+    /// false leaves them at zero), which saves working out each camera's on every pointer event.
     /// </summary>
-    internal void GatherRoots(List<DrawRoot> into)
+    internal void GatherRoots(List<DrawRoot> into, bool withDrawMatrices = true)
     {
         into.Clear();
-        var screen = Engine.Screen;
         if (cameras.Count > 1) cameras.Sort(ByDepth);
         for (var ci = 0; ci < cameras.Count; ci++)
         {
             var cam = cameras[ci];
             if (!cam.IsActiveAndEnabled) continue;
-            var worldToDraw = cam.WorldToDrawMatrix();
+            var worldToDraw = withDrawMatrices ? cam.WorldToDrawMatrix() : default;
             sortBuffer.Clear();
             var seq = 0;
             for (var i = 0; i < renderers.Count; i++)
@@ -119,7 +119,7 @@ public sealed class RenderSystem : EngineSystem
         }
 
         // Overlays are drawn in game-view pixels: world space there is the screen, y up.
-        var overlay = Matrix4x4.CreateScale(1, -1, 1) * Matrix4x4.CreateTranslation(0, screen.Height, 0);
+        var overlay = withDrawMatrices ? Matrix4x4.CreateScale(1, -1, 1) * Matrix4x4.CreateTranslation(0, Engine.Screen.Height, 0) : default;
         sortBuffer.Clear();
         var order = 0;
         for (var i = 0; i < canvases.Count; i++)

@@ -16,7 +16,7 @@ internal sealed class UIRaycaster
 
     public RaycastResult Raycast(RenderSystem render, Vector2 screen)
     {
-        render.GatherRoots(roots);
+        render.GatherRoots(roots, withDrawMatrices: false);
         var best = default(RaycastResult);
         for (var i = roots.Count - 1; i >= 0; i--)
         {
