@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quillon.Platform;
 
 /// <summary>
@@ -102,10 +104,29 @@ public sealed class Engine : IDisposable
 
     public T? GetSystem<T>() where T : EngineSystem
     {
+        // Systems are only ever added, so the first of a type stays the first: it is looked for once.
+        var slot = SystemSlot<T>.Index;
+        if (slot < found.Length && found[slot] is { } known) return Unsafe.As<T>(known);
         foreach (var s in systems)
-            if (s is T t) return t;
+            if (s is T t)
+            {
+                if (slot >= found.Length) Array.Resize(ref found, Math.Max(slot + 1, found.Length * 2));
+                found[slot] = t;
+                return t;
+            }
         return null;
     }
+
+    // The first system of each type asked for, by the type's slot.
+    private EngineSystem?[] found = new EngineSystem?[8];
+
+    /// <summary>A small number for each system type asked for, in the order they were first asked for.</summary>
+    private static class SystemSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref slots) - 1;
+    }
+
+    private static int slots;
 
     public T RequireSystem<T>() where T : EngineSystem =>
         GetSystem<T>() ?? throw new InvalidOperationException($"the engine has no {typeof(T).Name}");
