@@ -7,11 +7,13 @@ namespace Quillon.Platform;
 /// <summary>
 /// Runs an engine in a desktop window: opens the window where the player left it, feeds the engine real
 /// frame times, input and a sound device, draws each frame letterboxed, and remembers the window on exit.
-/// The caller builds the engine (scenes registered, the first scene requested) and keeps ownership of it.
+/// The caller builds the engine (scenes registered, the first scene requested), or hands the host a way to
+/// build it beside the opening window, and keeps ownership of it.
 /// </summary>
 public sealed class DesktopHost
 {
-    private readonly Engine engine;
+    private readonly Func<Engine> makeEngine;
+    private Engine? made;
     private readonly DesktopHostOptions options;
     private readonly RaylibInput input = new();
     private RaylibWindow? window;
@@ -27,13 +29,26 @@ public sealed class DesktopHost
     private double lastStepMilliseconds;
     private double lastPresentMilliseconds;
 
-    public DesktopHost(Engine engine, DesktopHostOptions options)
+    public DesktopHost(Engine engine, DesktopHostOptions options) : this(() => engine, options)
+    {
+    }
+
+    /// <summary>
+    /// A host whose engine is made by <paramref name="makeEngine"/> on the worker that builds the first
+    /// screen, while the main thread opens the window: the window then starts opening as soon as the
+    /// program has read its command line. What <paramref name="makeEngine"/> throws ends the run once the
+    /// window is open; the caller owns (and disposes) the engine it made.
+    /// </summary>
+    public DesktopHost(Func<Engine> makeEngine, DesktopHostOptions options)
     {
         if (!float.IsFinite(options.TimeScale) || options.TimeScale < 0) throw new ArgumentOutOfRangeException(nameof(options), "the time scale must be 0 or more");
-        this.engine = engine;
+        this.makeEngine = makeEngine;
         this.options = options;
         pacing = new FramePacing(options.TargetFps);
     }
+
+    // Made by the worker before the main thread steps anything; the main thread reads it only after waiting for that worker.
+    private Engine HostedEngine => made ?? throw new InvalidOperationException("the engine is not made yet");
 
     /// <summary>Frames run so far.</summary>
     public int FrameCount { get; private set; }
@@ -105,8 +120,8 @@ public sealed class DesktopHost
         using var device = firstFrame.GetAwaiter().GetResult();
         var audio = device is { Available: true } ? device : null;
         Log.Info($"DesktopHost - window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL renderer ready");
-        engine.Renderer = draw;
-        engine.Services.Set<IScreenCapture>(new RaylibScreenCapture(this));
+        HostedEngine.Renderer = draw;
+        HostedEngine.Services.Set<IScreenCapture>(new RaylibScreenCapture(this));
         ApplyPacing();
         // Ctrl+C in the terminal or a polite kill end the loop normally, so the window is still remembered.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
@@ -118,8 +133,8 @@ public sealed class DesktopHost
         }
         finally
         {
-            engine.Renderer = null;
-            engine.Services.Set<IScreenCapture>(HeadlessScreenCapture.Instance);
+            HostedEngine.Renderer = null;
+            HostedEngine.Services.Set<IScreenCapture>(HeadlessScreenCapture.Instance);
             if (!options.OverridesWindow) settingsFile.Save(win.CurrentSettings);
             Log.Info($"DesktopHost - stopped after {FrameCount} frames");
             renderer = null;
@@ -136,9 +151,10 @@ public sealed class DesktopHost
     /// </summary>
     private RaylibAudioOutput? StepBesideOpeningWindow(Task<RaylibAudioOutput?> deviceOpening, GameViewLayout expected)
     {
-        // The preparation needs no sound device, so the device goes on opening meanwhile.
+        // Neither the engine nor the preparation needs the sound device, so it goes on opening meanwhile.
         try
         {
+            made = makeEngine();
             options.BesideOpeningWindow?.Invoke();
         }
         catch
@@ -150,24 +166,24 @@ public sealed class DesktopHost
         // A device that failed to open is not registered: the game then sees no output and takes its
         // silent path (no music prepared for a device that cannot play it), as it does headless.
         var audio = device is { Available: true } ? device : null;
-        if (audio is not null) engine.Services.Set<IAudioOutput>(audio);
+        if (audio is not null) HostedEngine.Services.Set<IAudioOutput>(audio);
         // The window opens at the size asked for in all but rare cases (a monitor smaller than it, full
         // screen, a high-density screen); then the first drawn frame gives the scene its real size.
-        engine.Screen.SetSize(expected.Width, expected.Height);
+        HostedEngine.Screen.SetSize(expected.Width, expected.Height);
         try
         {
             // The frame that builds the first scene, and the one that starts it (its behaviours' first
             // start and update, which choose what it shows): only drawing is left for the window's frame.
             // What the built scene shows is painted while it starts; what its start added, after.
-            var prePainter = engine.GetSystem<SpritePrePainter>();
-            var building = engine.Scenes.HasPending;
-            engine.Step(1f / 60f * options.TimeScale);
-            if (building && !engine.Scenes.HasPending)
+            var prePainter = HostedEngine.GetSystem<SpritePrePainter>();
+            var building = HostedEngine.Scenes.HasPending;
+            HostedEngine.Step(1f / 60f * options.TimeScale);
+            if (building && !HostedEngine.Scenes.HasPending)
             {
                 var painting = prePainter?.PaintShownMeanwhile() ?? Task.CompletedTask;
                 try
                 {
-                    engine.Step(1f / 60f * options.TimeScale);
+                    HostedEngine.Step(1f / 60f * options.TimeScale);
                 }
                 finally
                 {
@@ -196,7 +212,7 @@ public sealed class DesktopHost
         try
         {
             if (firstFrame.GetAwaiter().GetResult() is not { } device) return;
-            if (engine.Services.Get<IAudioOutput>() == device) engine.Services.Remove<IAudioOutput>();
+            if (HostedEngine.Services.Get<IAudioOutput>() == device) HostedEngine.Services.Remove<IAudioOutput>();
             device.Dispose();
         }
         catch (Exception e)
@@ -219,7 +235,7 @@ public sealed class DesktopHost
             Log.Info("DesktopHost - the screenshot is taken when the window closes");
         while (true)
         {
-            var ending = (window!.CloseRequested && engine.ConfirmClose()) || engine.QuitRequested || stopRequested;
+            var ending = (window!.CloseRequested && HostedEngine.ConfirmClose()) || HostedEngine.QuitRequested || stopRequested;
             if (ending && !(options.ScreenshotPath is not null && options.ScreenshotFrame is null && options.Frames is null && pendingScreenshot is null))
                 break;
             if (ending) pendingScreenshot = options.ScreenshotPath;
@@ -242,7 +258,7 @@ public sealed class DesktopHost
     private void RunFrame(float realDelta, RaylibAudioOutput? audio)
     {
         UpdateLayout();
-        input.Poll(engine, window!, view);
+        input.Poll(HostedEngine, window!, view);
         window!.TrackGeometry();
 
         var offscreen = pendingOffscreen;
@@ -251,19 +267,19 @@ public sealed class DesktopHost
         if (offscreen is { } o)
         {
             target = Raylib.LoadRenderTexture(o.Width, o.Height);
-            engine.Screen.SetSize(o.Width, o.Height);
+            HostedEngine.Screen.SetSize(o.Width, o.Height);
             renderer!.Target = target;
         }
 
         // The first scene is built at the end of the first frame (until then only the engine's empty
         // placeholder scene is loaded), so the first frame that starts with no scene load waiting is the
         // first that shows the player a screen.
-        var firstScreen = !firstScreenShown && !engine.Scenes.HasPending;
+        var firstScreen = !firstScreenShown && !HostedEngine.Scenes.HasPending;
         Raylib.BeginDrawing();
         var stepStart = Stopwatch.GetTimestamp();
         try
         {
-            engine.Step(realDelta * options.TimeScale);
+            HostedEngine.Step(realDelta * options.TimeScale);
         }
         catch (Exception e)
         {
@@ -304,7 +320,7 @@ public sealed class DesktopHost
         LogFirstScreen();
         // What the first screen keeps closed (its dialogs) is painted now that the screen is up, so that
         // opening it does not stall; the frames go on meanwhile.
-        _ = engine.GetSystem<SpritePrePainter>()?.PaintHiddenMeanwhile();
+        _ = HostedEngine.GetSystem<SpritePrePainter>()?.PaintHiddenMeanwhile();
         options.FirstScreenDrawn?.Invoke();
     }
 
@@ -322,7 +338,7 @@ public sealed class DesktopHost
     /// </summary>
     private void ApplyPacing()
     {
-        var app = engine.Services.Get<IApplicationServices>();
+        var app = HostedEngine.Services.Get<IApplicationServices>();
         var vSyncCount = app?.VSyncCount ?? 0;
         var (rateChanged, vsyncChanged) = pacing.Update(app?.TargetFrameRate ?? -1, options.VSync ? Math.Max(1, vSyncCount) : vSyncCount);
         if (rateChanged)
@@ -344,7 +360,7 @@ public sealed class DesktopHost
         view = GameViewLayout.Fit(width, height, options.MinAspect, options.MaxAspect);
         renderer!.View = view;
         renderer.PixelScale = window.PixelScale;
-        var screen = engine.Screen;
+        var screen = HostedEngine.Screen;
         screen.SetSize(view.Width, view.Height);
         screen.FullScreen = window.IsFullscreen;
         screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;

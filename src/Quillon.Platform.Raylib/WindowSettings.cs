@@ -66,14 +66,6 @@ public sealed class WindowSettingsFile
     public const string FileName = "window.json";
     private const long MaximumBytes = 64 * 1024;
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        WriteIndented = true,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-        NumberHandling = JsonNumberHandling.Strict,
-    };
-
     public WindowSettingsFile(string dataDirectory) => Path = System.IO.Path.Combine(dataDirectory, FileName);
 
     public string Path { get; }
@@ -90,8 +82,7 @@ public sealed class WindowSettingsFile
         try
         {
             if (status == AtomicFile.ReadStatus.TooLarge) throw new InvalidDataException(error);
-            var settings = JsonSerializer.Deserialize<WindowSettings>(bytes, Json)
-                           ?? throw new InvalidDataException("the file holds null");
+            var settings = WindowSettingsReader.Read(bytes);
             return settings.Sanitised();
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException)
@@ -110,7 +101,7 @@ public sealed class WindowSettingsFile
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                JsonSerializer.Serialize(stream, settings, Json);
+                JsonSerializer.Serialize(stream, settings, WindowSettingsJsonContext.Default.WindowSettings);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, Path, overwrite: true);
@@ -124,3 +115,12 @@ public sealed class WindowSettingsFile
         }
     }
 }
+
+/// <summary>The window file's writer, made when the game is built rather than worked out by reflection when the game closes.</summary>
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    WriteIndented = true,
+    DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    NumberHandling = JsonNumberHandling.Strict)]
+[JsonSerializable(typeof(WindowSettings))]
+internal sealed partial class WindowSettingsJsonContext : JsonSerializerContext;

@@ -69,8 +69,7 @@ public static class Program
             startupCode?.StartBeside();
             try
             {
-                using var engine = new Engine(unchecked((ulong)DateTime.UtcNow.Ticks));
-                return RunScenes(engine, line, dataDir, startupCode);
+                return line.Headless ? RunHeadless(line, dataDir) : RunWindow(line, dataDir, startupCode);
             }
             finally
             {
@@ -79,20 +78,33 @@ public static class Program
         });
     }
 
-    private static int RunScenes(Engine engine, CommandLine line, string dataDir, StartupJitProfile? startupCode)
+    /// <summary>An engine with every scene registered and the first one requested.</summary>
+    private static Engine MakeEngine(CommandLine line)
     {
-        SceneRegistry.RegisterAll(engine.Scenes);
-        BackendShowcase.Register(engine.Scenes);
-        var scene = line.Scene ?? SceneRegistry.StartScene;
-        if (!engine.Scenes.IsRegistered(scene))
+        var engine = new Engine(unchecked((ulong)DateTime.UtcNow.Ticks));
+        try
         {
-            Console.Error.WriteLine($"QuillonRings.Desktop: there is no scene \"{scene}\"; the scenes are: {string.Join(", ", engine.Scenes.RegisteredNames.Order())}");
-            return ExitBadUsage;
+            SceneRegistry.RegisterAll(engine.Scenes);
+            BackendShowcase.Register(engine.Scenes);
+            var scene = FirstScene(line);
+            if (!engine.Scenes.IsRegistered(scene)) throw new UnknownSceneException(scene, engine.Scenes.RegisteredNames);
+            engine.Scenes.LoadScene(scene);
+            Log.Info($"Program - starting scene \"{scene}\"");
+            return engine;
         }
-        engine.Scenes.LoadScene(scene);
-        Log.Info($"Program - starting scene \"{scene}\"");
+        catch
+        {
+            engine.Dispose();
+            throw;
+        }
+    }
 
-        return line.Headless ? RunHeadless(engine, line, dataDir) : RunWindow(engine, line, dataDir, scene, startupCode);
+    private static string FirstScene(CommandLine line) => line.Scene ?? SceneRegistry.StartScene;
+
+    private static int BadScene(UnknownSceneException e)
+    {
+        Console.Error.WriteLine($"QuillonRings.Desktop: {e.Message}");
+        return ExitBadUsage;
     }
 
     private static void InstallServices(Engine engine, CommandLine line, string dataDir)
@@ -102,8 +114,18 @@ public static class Program
     }
 
     /// <summary>The start scene with no window and no sound device, at 60 frames a second of game time.</summary>
-    private static int RunHeadless(Engine engine, CommandLine line, string dataDir)
+    private static int RunHeadless(CommandLine line, string dataDir)
     {
+        Engine engine;
+        try
+        {
+            engine = MakeEngine(line);
+        }
+        catch (UnknownSceneException e)
+        {
+            return BadScene(e);
+        }
+        using var _ = engine;
         InstallServices(engine, line, dataDir);
         var frameTime = HeadlessHost.DefaultFrameTime * line.TimeScale;
         var frames = line.Frames!.Value;
@@ -112,12 +134,18 @@ public static class Program
         return ExitOk;
     }
 
-    private static int RunWindow(Engine engine, CommandLine line, string dataDir, string scene, StartupJitProfile? startupCode)
+    /// <summary>
+    /// The game in a window. The window starts opening at once; the engine is made, the services installed
+    /// and the first screen built beside it, on the host's worker.
+    /// </summary>
+    private static int RunWindow(CommandLine line, string dataDir, StartupJitProfile? startupCode)
     {
-        var host = new DesktopHost(engine, new DesktopHostOptions
+        Engine? engine = null;
+        var scene = FirstScene(line);
+        var host = new DesktopHost(() => engine = MakeEngine(line), new DesktopHostOptions
         {
             // The services read the data folder while the window opens.
-            BesideOpeningWindow = () => InstallServices(engine, line, dataDir),
+            BesideOpeningWindow = () => InstallServices(engine!, line, dataDir),
             FirstScreenDrawn = () =>
             {
                 startupCode?.Stop();
@@ -139,11 +167,19 @@ public static class Program
         {
             return host.Run();
         }
+        catch (UnknownSceneException e)
+        {
+            return BadScene(e);
+        }
         catch (WindowUnavailableException e)
         {
             Log.Error($"Program - {e.Message}. Without a screen, run under a virtual one (xvfb-run -a ...) or use --headless --frames N.");
             return ExitFailed;
         }
-
+        finally
+        {
+            engine?.Dispose();
+        }
     }
 }
+

@@ -29,6 +29,15 @@ public sealed class WindowSettingsFileTests : IDisposable
     [InlineData("{\"width\": \"wide\"}")]
     [InlineData("{\"width\": 0, \"height\": -5}")]
     [InlineData("{\"width\": 100000000, \"height\": 960}")]
+    [InlineData("{\"width\": 700.5, \"height\": 1100}")]
+    [InlineData("{\"width\": 3000000000, \"height\": 1100}")]
+    [InlineData("{\"width\": null, \"height\": 1100}")]
+    [InlineData("{\"width\": 700, \"height\": 1100, \"x\": \"5\"}")]
+    [InlineData("{\"width\": 700, \"height\": 1100, \"fullscreen\": 1}")]
+    [InlineData("{\"width\": 700, \"height\": 1100,}")]
+    [InlineData("{\"width\": 700, \"height\": 1100 /* a note */}")]
+    [InlineData("{\"width\": 700, \"height\": 1100} {}")]
+    [InlineData("null x")]
     public void A_broken_file_gives_the_default_window(string content)
     {
         Directory.CreateDirectory(dir);
@@ -37,6 +46,20 @@ public sealed class WindowSettingsFileTests : IDisposable
         Assert.Equal(WindowSettings.DefaultWidth, loaded.Width);
         Assert.Equal(WindowSettings.DefaultHeight, loaded.Height);
         Assert.False(loaded.Fullscreen);
+    }
+
+    [Theory]
+    [InlineData("{\"fullscreen\": true, \"width\": 700, \"height\": 1100, \"x\": null, \"y\": 5, \"later\": {\"a\": [1, {\"b\": null}]}}", 700, 1100, null, 5, true)]
+    [InlineData("\uFEFF{\"width\": 700, \"height\": 1100}", 700, 1100, null, null, false)]
+    [InlineData("{\"\\u0077idth\": 700, \"height\": 1100, \"height\": 1000, \"x\": -20, \"y\": 40}", 700, 1000, -20, 40, false)]
+    [InlineData("{\"Width\": 700, \"HEIGHT\": 1100, \"fullscreen\": false}", WindowSettings.DefaultWidth, WindowSettings.DefaultHeight, null, null, false)]
+    public void A_sound_file_is_read_field_by_field_and_what_it_does_not_know_is_passed_over(string content, int width, int height, int? x, int? y, bool fullscreen)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, WindowSettingsFile.FileName), content);
+        var loaded = new WindowSettingsFile(dir).Load();
+        Assert.Equal(new WindowSettings { Width = width, Height = height, X = x, Y = y, Fullscreen = fullscreen }, loaded);
+        Assert.Empty(Directory.GetFiles(dir, "window.bad-*.json"));
     }
 
     [Theory]

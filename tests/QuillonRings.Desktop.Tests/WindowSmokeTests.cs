@@ -88,4 +88,16 @@ public sealed class WindowSmokeTests : IClassFixture<VirtualDisplay>, IDisposabl
         Assert.True(result.ExitCode == 1, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.Contains("ScreenCapture - could not write", result.Errors);
     }
+
+    [SkippableFact]
+    public void An_unknown_scene_in_a_window_exits_with_code_2_and_names_the_scenes()
+    {
+        Skip.If(display.SkipReason is not null, display.SkipReason);
+        var env = display.Display is { } d ? new Dictionary<string, string> { ["DISPLAY"] = d } : null;
+        // The engine, and so the list of scenes, is made beside the opening window: the refusal comes from there.
+        var result = DesktopProcess.Run(["--data-dir", dir, "--scene", "noSuchScene", "--frames", "5"], env);
+        Assert.True(result.ExitCode == 2, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        Assert.Contains("QuillonRings.Desktop: there is no scene \"noSuchScene\"; the scenes are: ", result.Errors);
+        Assert.Contains("menuScene", result.Errors);
+    }
 }

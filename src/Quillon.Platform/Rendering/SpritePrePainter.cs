@@ -13,7 +13,12 @@ internal sealed class SpritePrePainter : EngineSystem
     private static readonly ParallelOptions Lanes = new() { MaxDegreeOfParallelism = Math.Min(4, Environment.ProcessorCount) };
     private static readonly ParallelOptions OneLane = new() { MaxDegreeOfParallelism = 1 };
 
+    // The painter whose scene is starting beside an opening window, if any: its images that appear meanwhile
+    // start painting at once. One at a time in a process; images of other engines are told apart by their engine.
+    private static volatile SpritePrePainter? paintingAsShown;
+
     private readonly List<Sprite> waiting = new();
+    private readonly HashSet<Sprite> startedAsShown = new();
     private readonly List<Image> images = new();
     private readonly List<SpriteRenderer> spriteRenderers = new();
     private bool subscribed;
@@ -21,6 +26,8 @@ internal sealed class SpritePrePainter : EngineSystem
 
     protected internal override void PreRender()
     {
+        // A start's pictures are what its updates show; painting at once ends with them, whatever happens to the frame.
+        StopPaintingAsShown();
         FollowSceneLoads();
         if (!sceneArrived || Engine.Renderer is null) return;
         PaintShown();
@@ -32,6 +39,7 @@ internal sealed class SpritePrePainter : EngineSystem
     /// </summary>
     internal void PaintShown()
     {
+        StopPaintingAsShown();
         FollowSceneLoads();
         sceneArrived = false;
         Paint(CollectUnpainted());
@@ -46,6 +54,9 @@ internal sealed class SpritePrePainter : EngineSystem
     {
         FollowSceneLoads();
         var batch = CollectUnpainted();
+        // What the start shows (an advert it opens, say) starts painting as it appears, beside the rest of the
+        // start, rather than after it: the frame's own pass then mostly finds it painted.
+        paintingAsShown = this;
         return batch.Length == 0 ? Task.CompletedTask : Task.Run(() => Paint(batch));
     }
 
@@ -59,6 +70,29 @@ internal sealed class SpritePrePainter : EngineSystem
     {
         var batch = CollectUnpainted(includeInactive: true);
         return batch.Length == 0 ? Task.CompletedTask : Task.Run(() => Paint(batch, OneLane, withLevels: false));
+    }
+
+    /// <summary>
+    /// An image appeared or changed its picture: while its engine's first scene starts beside the opening
+    /// window, its picture starts painting on the thread pool now. Otherwise nothing (one read of a field).
+    /// </summary>
+    internal static void NoticeShown(Image image)
+    {
+        if (paintingAsShown is not { } painter || !ReferenceEquals(painter.Engine, Engine.CurrentOnThisThread)) return;
+        if (!image.IsActiveAndEnabled || image.Sprite is not { IsPainted: false } sprite || !painter.startedAsShown.Add(sprite)) return;
+        // A picture that fails is met again, and reported, by the pass after the start or by the frame that draws it.
+        _ = Task.Run(() =>
+        {
+            try { _ = sprite.Texture; }
+            catch (Exception) { }
+        });
+    }
+
+    private void StopPaintingAsShown()
+    {
+        if (paintingAsShown != this) return;
+        paintingAsShown = null;
+        startedAsShown.Clear();
     }
 
     private static void Paint(Sprite[] batch) => Paint(batch, Lanes, withLevels: true);

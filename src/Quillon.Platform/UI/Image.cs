@@ -39,8 +39,24 @@ public sealed class Image : Graphic, ILayoutElement
     private static int[] scratchIndices => sharedIndices ??= new int[54];
     private float fillAmount = 1f;
 
+    private Sprite? sprite;
+
     /// <summary>The picture; null draws the rectangle in <see cref="Graphic.Color"/>.</summary>
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set
+        {
+            sprite = value;
+            SpritePrePainter.NoticeShown(this);
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        SpritePrePainter.NoticeShown(this);
+    }
 
     /// <summary>
     /// Whether the picture is shown by another graphic (handed to its material) while this image, disabled,

@@ -134,14 +134,24 @@ public sealed class SpritePrePainterTests
 
         var painting = prePainter.PaintShownMeanwhile();
         Assert.False(painting.IsCompleted, "the caller waited for the painting");
-        // What the scene's start shows meanwhile.
-        var added = pictures.Painter("added by the start", waitForPartner: false);
-        UiScene.Element("d", GameObject.Find("Canvas")!.Transform, new Vector2(10, 10)).AddComponent<Image>().Sprite = added;
+        // What the scene's start shows meanwhile (an advert it opens: a closed panel opened, its picture
+        // chosen) starts painting at once, while the start goes on, not only in the pass after it.
+        using var addedStarted = new ManualResetEventSlim();
+        var added = new Sprite(() =>
+        {
+            addedStarted.Set();
+            return new Texture2D(8, 8, "added by the start");
+        }, name: "added by the start");
+        var panel = UiScene.Element("opened by the start", GameObject.Find("Canvas")!.Transform, new Vector2(10, 10));
+        panel.SetActive(false);
+        UiScene.Element("d", panel.Transform, new Vector2(10, 10)).AddComponent<Image>().Sprite = added;
+        Assert.False(addedStarted.IsSet, "a picture in a closed panel was painted");
+        panel.SetActive(true);
+        Assert.True(addedStarted.Wait(TimeSpan.FromSeconds(5)), "what the start showed waited for the pass after it");
         release.Set();
         Assert.Same(painting, await Task.WhenAny(painting, Task.Delay(TimeSpan.FromSeconds(5))));
         Assert.True(pictures.Shown1.IsPainted && pictures.Shown2.IsPainted && held.IsPainted);
         Assert.True(pictures.PaintedSideBySide, "the shown pictures were painted one after the other");
-        Assert.False(added.IsPainted);
 
         prePainter.PaintShown();
         Assert.True(added.IsPainted);
