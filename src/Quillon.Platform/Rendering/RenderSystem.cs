@@ -40,8 +40,36 @@ public sealed class RenderSystem : EngineSystem
     internal void RemoveCamera(Camera c) => cameras.Remove(c);
     internal void AddCanvas(Canvas c) { if (!canvases.Contains(c)) canvases.Add(c); }
     internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
-    internal void AddRenderer(Renderer r) { if (!renderers.Contains(r)) renderers.Add(r); }
-    internal void RemoveRenderer(Renderer r) => renderers.Remove(r);
+    internal void AddRenderer(Renderer r)
+    {
+        if (renderers.Contains(r)) return;
+        renderers.Add(r);
+        worldRenderersStale = true;
+    }
+
+    internal void RemoveRenderer(Renderer r)
+    {
+        if (renderers.Remove(r)) worldRenderersStale = true;
+    }
+
+    // The renderers no canvas lies above, in the same order, as of a hierarchy version; found again when
+    // that moves or a renderer comes or goes. Most renderers sit on a canvas, and the roots are gathered
+    // for every pointer event too.
+    private readonly List<Renderer> worldRenderers = new();
+    private int worldRenderersOf;
+    private bool worldRenderersStale = true;
+
+    private List<Renderer> WorldRenderers()
+    {
+        var version = Transform.HierarchyVersion;
+        if (!worldRenderersStale && worldRenderersOf == version) return worldRenderers;
+        worldRenderers.Clear();
+        for (var i = 0; i < renderers.Count; i++)
+            if (!renderers[i].IsUnderCanvas) worldRenderers.Add(renderers[i]);
+        worldRenderersOf = version;
+        worldRenderersStale = false;
+        return worldRenderers;
+    }
 
     protected internal override void EarlyUpdate() => PlaceCanvases();
 
@@ -102,10 +130,11 @@ public sealed class RenderSystem : EngineSystem
             var worldToDraw = withDrawMatrices ? cam.WorldToDrawMatrix() : default;
             sortBuffer.Clear();
             var seq = 0;
-            for (var i = 0; i < renderers.Count; i++)
+            var world = WorldRenderers();
+            for (var i = 0; i < world.Count; i++)
             {
-                var r = renderers[i];
-                if (r.IsActiveAndEnabled && !r.IsUnderCanvas) sortBuffer.Add((r.SortingOrder, seq++, r, null));
+                var r = world[i];
+                if (r.IsActiveAndEnabled) sortBuffer.Add((r.SortingOrder, seq++, r, null));
             }
             for (var i = 0; i < canvases.Count; i++)
             {
