@@ -13,11 +13,19 @@ internal sealed class GpuTextureCache : IDisposable
 {
     /// <summary>Frames a texture may go undrawn before its GPU copy is freed (it is uploaded again if it comes back).</summary>
     public const int IdleFramesBeforeFree = 600;
+
+    /// <summary>Bytes of pictures uploaded after which the C heap's free pages are given back at the next frame.</summary>
+    private const long UploadedBytesBeforeTrim = 1 << 20;
+
+    /// <summary>Frames at least between two trims, so a picture uploaded again every frame does not trim every frame.</summary>
+    private const int FramesBetweenTrims = 30;
     private const int SweepInterval = 120;
 
     private readonly List<GpuTexture> live = new();
     private int frame;
     private uint white;
+    private long uploadedSinceTrim;
+    private int lastTrimFrame = -FramesBetweenTrims;
 
     /// <summary>The 1x1 white texture that untextured triangles sample.</summary>
     public uint White => white != 0 ? white : white = CreateWhite();
@@ -28,6 +36,12 @@ internal sealed class GpuTextureCache : IDisposable
     {
         frame++;
         if (frame % SweepInterval == 0) Sweep();
+        if (uploadedSinceTrim >= UploadedBytesBeforeTrim && frame - lastTrimFrame >= FramesBetweenTrims)
+        {
+            NativeHeapTrim.GiveBackFreePages();
+            uploadedSinceTrim = 0;
+            lastTrimFrame = frame;
+        }
     }
 
     /// <summary>The GPU texture for <paramref name="texture"/>, uploading it when it is new or changed.</summary>
@@ -40,7 +54,11 @@ internal sealed class GpuTextureCache : IDisposable
             texture.BackendHandle = gpu;
             live.Add(gpu);
         }
-        if (gpu.Id == 0 || gpu.Version != texture.Version) Upload(gpu, texture);
+        if (gpu.Id == 0 || gpu.Version != texture.Version)
+        {
+            Upload(gpu, texture);
+            uploadedSinceTrim += (long)texture.Width * texture.Height * 4;
+        }
         gpu.LastUsedFrame = frame;
         return gpu.Id;
     }
@@ -50,30 +68,39 @@ internal sealed class GpuTextureCache : IDisposable
         var mipmaps = texture.Mipmaps && texture.Filter != FilterMode.Point;
         var levels = 1;
         var prepared = texture.TakePreparedMipmaps();
-        fixed (Color32* pixels = texture.Pixels)
+        // A picture without levels whose colours are all grey (a font atlas: white, its glyphs in alpha)
+        // is kept as grey and alpha, half the GPU memory; the GL gives the shader the same colours.
+        var format = !mipmaps && texture.IsGrey ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8;
+        if (mipmaps && prepared is not null)
         {
-            if (mipmaps && prepared is not null)
+            // The levels were made with the picture: upload them all rather than have the GL make them here.
+            if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
+            levels = MipChain.LevelCount(texture.Width, texture.Height);
+            gpu.Id = UploadChain(texture.Pixels, prepared, texture.Width, texture.Height, levels);
+        }
+        else if (format == PixelFormat.UncompressedGrayAlpha)
+        {
+            UploadGrey(gpu, texture);
+        }
+        else
+        {
+            fixed (Color32* pixels = texture.Pixels)
             {
-                // The levels were made with the picture: upload them all rather than have the GL make them here.
-                if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
-                levels = MipChain.LevelCount(texture.Width, texture.Height);
-                gpu.Id = UploadChain(texture.Pixels, prepared, texture.Width, texture.Height, levels);
-                gpu.Width = texture.Width;
-                gpu.Height = texture.Height;
-            }
-            else if (gpu.Id != 0 && gpu.Width == texture.Width && gpu.Height == texture.Height)
-            {
-                Rlgl.UpdateTexture(gpu.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, pixels);
-            }
-            else
-            {
-                if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
-                gpu.Id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-                gpu.Width = texture.Width;
-                gpu.Height = texture.Height;
+                if (gpu.Id != 0 && gpu.Width == texture.Width && gpu.Height == texture.Height && gpu.Format == format)
+                {
+                    Rlgl.UpdateTexture(gpu.Id, 0, 0, texture.Width, texture.Height, format, pixels);
+                }
+                else
+                {
+                    if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
+                    gpu.Id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, format, 1);
+                }
             }
         }
-        var rl = new RlTexture { Id = gpu.Id, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        gpu.Width = texture.Width;
+        gpu.Height = texture.Height;
+        gpu.Format = format;
+        var rl = new RlTexture { Id = gpu.Id, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = format };
         if (mipmaps && levels == 1) Raylib.GenTextureMipmaps(ref rl);
         Raylib.SetTextureWrap(rl, TextureWrap.Clamp);
         Raylib.SetTextureFilter(rl, texture.Filter switch
@@ -83,6 +110,32 @@ internal sealed class GpuTextureCache : IDisposable
             _ => TextureFilter.Bilinear,
         });
         gpu.Version = texture.Version;
+    }
+
+    /// <summary>Uploads a grey picture as two bytes a texel (grey, alpha), packed in native memory only for the upload.</summary>
+    private static unsafe void UploadGrey(GpuTexture gpu, Texture2D texture)
+    {
+        var source = texture.Pixels;
+        var packed = (byte*)NativeMemory.Alloc((nuint)source.Length, 2);
+        try
+        {
+            for (var i = 0; i < source.Length; i++)
+            {
+                packed[2 * i] = source[i].R;
+                packed[2 * i + 1] = source[i].A;
+            }
+            if (gpu.Id != 0 && gpu.Width == texture.Width && gpu.Height == texture.Height && gpu.Format == PixelFormat.UncompressedGrayAlpha)
+            {
+                Rlgl.UpdateTexture(gpu.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedGrayAlpha, packed);
+                return;
+            }
+            if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
+            gpu.Id = Rlgl.LoadTexture(packed, texture.Width, texture.Height, PixelFormat.UncompressedGrayAlpha, 1);
+        }
+        finally
+        {
+            NativeMemory.Free(packed);
+        }
     }
 
     /// <summary>
@@ -147,6 +200,7 @@ internal sealed class GpuTextureCache : IDisposable
         public uint Id;
         public int Width;
         public int Height;
+        public PixelFormat Format;
         public int Version = -1;
         public int LastUsedFrame;
     }

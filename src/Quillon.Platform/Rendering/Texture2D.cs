@@ -73,15 +73,53 @@ public sealed class Texture2D : Asset
         }
     }
 
+    private (int Version, bool Grey)? greyness;
+
+    /// <summary>
+    /// Whether every pixel's red, green and blue are equal (white text on a font atlas, a grey glow): the
+    /// GPU can then keep two bytes a texel, grey and alpha, instead of four, and sample the same colours.
+    /// Looked at once for each version of the pixels.
+    /// </summary>
+    internal bool IsGrey
+    {
+        get
+        {
+            if (greyness is { } known && known.Version == Version) return known.Grey;
+            var version = Version;
+            var grey = BitConverter.IsLittleEndian && AllGrey(System.Runtime.InteropServices.MemoryMarshal.Cast<Color32, uint>(Pixels));
+            greyness = (version, grey);
+            return grey;
+        }
+    }
+
+    /// <summary>A pixel read as a little-endian word is R | G &lt;&lt; 8 | B &lt;&lt; 16 | A &lt;&lt; 24: it is grey when its low three bytes are equal.</summary>
+    private static bool AllGrey(ReadOnlySpan<uint> pixels)
+    {
+        var i = 0;
+        if (System.Numerics.Vector.IsHardwareAccelerated)
+        {
+            var mask = new System.Numerics.Vector<uint>(0xFFFF);
+            var vectors = System.Runtime.InteropServices.MemoryMarshal.Cast<uint, System.Numerics.Vector<uint>>(pixels);
+            foreach (var v in vectors)
+                if (!System.Numerics.Vector.EqualsAll((v ^ (v >> 8)) & mask, System.Numerics.Vector<uint>.Zero)) return false;
+            i = vectors.Length * System.Numerics.Vector<uint>.Count;
+        }
+        for (; i < pixels.Length; i++)
+            if (((pixels[i] ^ (pixels[i] >> 8)) & 0xFFFF) != 0) return false;
+        return true;
+    }
+
     /// <summary>Pictures larger than this are never asked whether they are opaque: the table would cost more than it saves.</summary>
     internal const int OpacityTableLimit = 1 << 20;
 
-    private int[]? translucentCounts;
+    private ulong[]? translucentTexels;
     private int translucentVersion = -1;
 
     /// <summary>
     /// Whether every texel of the rectangle (texels, origin top-left; clamped to the picture) is fully
-    /// opaque. A table of counts made once for each version of the pixels answers any rectangle at once.
+    /// opaque. A bit for each texel that is not, made once for each version of the pixels, answers a
+    /// rectangle a row of 64 texels at a time: an eighth of a byte a texel, where a table of counts that
+    /// answers at once cost four bytes a texel, as much as the picture itself.
     /// </summary>
     internal bool IsOpaque(int x0, int y0, int x1, int y1)
     {
@@ -90,25 +128,38 @@ public sealed class Texture2D : Asset
         y0 = Math.Clamp(y0, 0, Height);
         y1 = Math.Clamp(y1, 0, Height);
         if (x1 <= x0 || y1 <= y0 || Width * Height > OpacityTableLimit) return false;
-        if (translucentCounts is null || translucentVersion != Version)
+        var words = WordsPerRow;
+        if (translucentTexels is null || translucentVersion != Version)
         {
-            // counts[(y + 1) * (Width + 1) + x + 1]: texels above and left of (x, y), itself included, that are not opaque.
-            var stride = Width + 1;
-            var counts = translucentCounts ?? new int[stride * (Height + 1)];
+            var bits = translucentTexels ?? new ulong[words * Height];
+            Array.Clear(bits);
             for (var y = 0; y < Height; y++)
             {
-                var row = 0;
-                for (var x = 0; x < Width; x++)
-                {
-                    if (Pixels[y * Width + x].A != 255) row++;
-                    counts[(y + 1) * stride + x + 1] = counts[y * stride + x + 1] + row;
-                }
+                var row = Pixels.AsSpan(y * Width, Width);
+                for (var x = 0; x < row.Length; x++)
+                    if (row[x].A != 255) bits[y * words + (x >> 6)] |= 1UL << (x & 63);
             }
-            translucentCounts = counts;
+            translucentTexels = bits;
             translucentVersion = Version;
         }
-        var s = Width + 1;
-        var t = translucentCounts;
-        return t[y1 * s + x1] - t[y0 * s + x1] - t[y1 * s + x0] + t[y0 * s + x0] == 0;
+        int first = x0 >> 6, last = (x1 - 1) >> 6;
+        // Bits from x0 in the first word, and up to x1 - 1 in the last.
+        ulong firstMask = ulong.MaxValue << (x0 & 63), lastMask = ulong.MaxValue >> (63 - ((x1 - 1) & 63));
+        var t = translucentTexels;
+        for (var y = y0; y < y1; y++)
+        {
+            var row = y * words;
+            if (first == last)
+            {
+                if ((t[row + first] & firstMask & lastMask) != 0) return false;
+                continue;
+            }
+            if ((t[row + first] & firstMask) != 0 || (t[row + last] & lastMask) != 0) return false;
+            for (var w = first + 1; w < last; w++)
+                if (t[row + w] != 0) return false;
+        }
+        return true;
     }
+
+    private int WordsPerRow => (Width + 63) >> 6;
 }

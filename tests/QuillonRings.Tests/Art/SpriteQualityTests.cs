@@ -68,6 +68,39 @@ public class SpriteQualityTests
         Assert.Equal(first, again);
     }
 
+    [Theory]
+    [InlineData(1, 0.02f)]     // a faint wash: its colour survives being divided by a small alpha
+    [InlineData(200, 0.02f)]   // many faint layers: rounding at every layer does not drift
+    [InlineData(40, 0.3f)]
+    public void Stacked_translucent_layers_come_out_as_blended_exactly(int layers, float opacity)
+    {
+        var paint = new Color(0.2f, 0.6f, 0.9f);
+        var canvas = new ArtCanvas(4, 4);
+        for (var i = 0; i < layers; i++) canvas.Fill(Shape.Rect(0, 0, 4, 4), paint, opacity);
+        var texel = canvas.ToTexture("layers").GetPixel(1, 1);
+
+        var alpha = 1 - MathF.Pow(1 - opacity, layers);
+        Assert.InRange(texel.A, alpha * 255 - 1, alpha * 255 + 1);
+        Assert.InRange(texel.R, 0.2f * 255 - 1, 0.2f * 255 + 1);
+        Assert.InRange(texel.G, 0.6f * 255 - 1, 0.6f * 255 + 1);
+        Assert.InRange(texel.B, 0.9f * 255 - 1, 0.9f * 255 + 1);
+    }
+
+    [Fact]
+    public void Light_added_over_light_piles_up_before_it_is_clamped()
+    {
+        var canvas = new ArtCanvas(4, 4);
+        var area = Shape.Rect(0, 0, 4, 4);
+        canvas.Fill(area, new Color(0.5f, 0.5f, 0.5f));
+        canvas.Fill(area, new Color(1f, 1f, 1f), mode: BlendMode.Add);
+        canvas.Fill(area, new Color(1f, 1f, 1f), mode: BlendMode.Add);
+        // 2.5 of light, then a third of it erased away: the pile still reads 1 and more, not what a clamp at 1 would leave.
+        canvas.Fill(area, Color.White, opacity: 2f / 3f, mode: BlendMode.Erase);
+        var pixel = canvas.GetPixel(1, 1);
+        Assert.Equal(1f / 3f, pixel.A, 0.002f);
+        Assert.Equal(2.5f, pixel.R, 0.01f);
+    }
+
     [Fact]
     public void A_shape_edge_is_one_pixel_of_smooth_coverage()
     {

@@ -1,10 +1,12 @@
 using System.Buffers;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using System.Numerics;
 using Quillon.Platform;
 
 /// <summary>
-/// A floating-point RGBA surface for generated art. Pixels are kept premultiplied so layering, glows and
+/// A fixed-point RGBA surface for generated art. Pixels are kept premultiplied so layering, glows and
 /// erasing compose correctly; <see cref="ToTexture"/> turns them into straight-alpha 8-bit pixels.
 /// Pixel (x, y) covers [x, x+1) x [y, y+1), y growing downwards like the texture's rows; a shape edge is
 /// anti-aliased over one pixel from its exact distance, so edges stay crisp at the texture's resolution.
@@ -15,19 +17,24 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
 
     // Pools of their own, holding at most two buffers of a size: the shared pool keeps one per thread
     // and several per core, so pictures painted side by side on many threads stayed held long after.
-    private static readonly ArrayPool<float> FloatBuffers = ArrayPool<float>.Create(1 << 26, 2);
+    private static readonly ArrayPool<ushort> ChannelBuffers = ArrayPool<ushort>.Create(1 << 26, 2);
     private static readonly ArrayPool<bool> FlagBuffers = ArrayPool<bool>.Create(1 << 24, 2);
 
-    private float[] px;
+    // Premultiplied channels in fixed point, Unit for 1: eight bytes a pixel instead of sixteen for floats,
+    // in steps of 1/16384, far finer than the 1/255 of the texture they end in, and up to 4, so light
+    // added over light still piles up before the texture clamps it. Negative values clamp to 0.
+    private ushort[] px;
+    private const float Unit = 16384f;
+    private const float FromUnit = 1f / Unit;
 
     public ArtCanvas(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a canvas needs a positive size");
         Width = width;
         Height = height;
-        // A picture's working pixels are large (16 bytes a pixel) and short-lived: borrowed from a pool, a
+        // A picture's working pixels are large (8 bytes a pixel) and short-lived: borrowed from a pool, a
         // whole set of pictures is painted in the same few buffers instead of filling the large-object heap.
-        px = FloatBuffers.Rent(width * height * 4);
+        px = ChannelBuffers.Rent(width * height * 4);
         Array.Clear(px, 0, width * height * 4);
     }
 
@@ -37,7 +44,7 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
         var pixels = px;
         if (pixels.Length == 0) return;
         px = [];
-        FloatBuffers.Return(pixels);
+        ChannelBuffers.Return(pixels);
     }
 
     public int Width { get; }
@@ -52,8 +59,8 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
     public Color GetPixel(int x, int y)
     {
         int i = (y * Width + x) * 4;
-        float a = px[i + 3];
-        return a <= 0 ? Color.Clear : new Color(px[i] / a, px[i + 1] / a, px[i + 2] / a, a);
+        float a = Get(i + 3);
+        return a <= 0 ? Color.Clear : new Color(Get(i) / a, Get(i + 1) / a, Get(i + 2) / a, a);
     }
 
     public void Fill(Shape shape, Paint paint, float opacity = 1f, BlendMode mode = BlendMode.Normal) =>
@@ -124,34 +131,24 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
         float a = Math.Clamp(c.A, 0f, 1f) * coverage;
         if (a <= 0) return;
         float r = c.R * a, g = c.G * a, b = c.B * a;
+        var old = Load(i);
+        // The pixel's four channels are worked together: one load, one rounding and one store a pixel.
         switch (mode)
         {
             case BlendMode.Normal:
-                float keep = 1 - a;
-                px[i] = r + px[i] * keep;
-                px[i + 1] = g + px[i + 1] * keep;
-                px[i + 2] = b + px[i + 2] * keep;
-                px[i + 3] = a + px[i + 3] * keep;
+                Store(i, Vector128.Create(r, g, b, a) + old * (1 - a));
                 break;
             case BlendMode.Add:
-                px[i] += r;
-                px[i + 1] += g;
-                px[i + 2] += b;
-                px[i + 3] = Math.Min(1f, px[i + 3] + a);
+                // Colour piles up (to the channels' limit); coverage stops at whole.
+                Store(i, Vector128.Min(old + Vector128.Create(r, g, b, a), Vector128.Create(float.MaxValue, float.MaxValue, float.MaxValue, 1f)));
                 break;
             case BlendMode.Atop:
-                float da = px[i + 3];
                 float k = 1 - a;
-                px[i] = r * da + px[i] * k;
-                px[i + 1] = g * da + px[i + 1] * k;
-                px[i + 2] = b * da + px[i + 2] * k;
+                // Painted only where there is paint already; the coverage stays as it was.
+                Store(i, Vector128.Create(r, g, b, 0f) * old.GetElement(3) + old * Vector128.Create(k, k, k, 1f));
                 break;
             case BlendMode.Erase:
-                float left = 1 - a;
-                px[i] *= left;
-                px[i + 1] *= left;
-                px[i + 2] *= left;
-                px[i + 3] *= left;
+                Store(i, old * (1 - a));
                 break;
         }
     }
@@ -169,14 +166,11 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
                 int dx = x + sx;
                 if (dx < 0 || dx >= Width) continue;
                 int si = (sy * source.Width + sx) * 4;
-                float a = source.px[si + 3] * tint.A;
+                float a = source.Get(si + 3) * tint.A;
                 if (a <= 0) continue;
                 int di = (dy * Width + dx) * 4;
-                float keep = 1 - a;
-                px[di] = source.px[si] * tint.R * tint.A + px[di] * keep;
-                px[di + 1] = source.px[si + 1] * tint.G * tint.A + px[di + 1] * keep;
-                px[di + 2] = source.px[si + 2] * tint.B * tint.A + px[di + 2] * keep;
-                px[di + 3] = a + px[di + 3] * keep;
+                // Colour times tint, alpha times the tint's alpha, over what is there.
+                Store(di, source.Load(si) * Vector128.Create(tint.R * tint.A, tint.G * tint.A, tint.B * tint.A, tint.A) + Load(di) * (1 - a));
             }
         }
     }
@@ -189,10 +183,10 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
         {
             var c = texture.Pixels[i];
             float a = c.A / 255f;
-            canvas.px[i * 4] = c.R / 255f * a;
-            canvas.px[i * 4 + 1] = c.G / 255f * a;
-            canvas.px[i * 4 + 2] = c.B / 255f * a;
-            canvas.px[i * 4 + 3] = a;
+            canvas.Set(i * 4, c.R / 255f * a);
+            canvas.Set(i * 4 + 1, c.G / 255f * a);
+            canvas.Set(i * 4 + 2, c.B / 255f * a);
+            canvas.Set(i * 4 + 3, a);
         }
         return canvas;
     }
@@ -223,11 +217,11 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
         Array.Clear(known, 0, count);
         for (int i = 0; i < count; i++)
         {
-            float a = px[i * 4 + 3];
+            float a = Get(i * 4 + 3);
             if (a > 1f / 512f)
             {
                 float inv = 1f / a;
-                pixels[i] = new Color32(ToByte(px[i * 4] * inv), ToByte(px[i * 4 + 1] * inv), ToByte(px[i * 4 + 2] * inv), ToByte(a));
+                pixels[i] = new Color32(ToByte(Get(i * 4) * inv), ToByte(Get(i * 4 + 1) * inv), ToByte(Get(i * 4 + 2) * inv), ToByte(a));
                 known[i] = true;
             }
             else
@@ -320,8 +314,8 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
         double r = 0, g = 0, b = 0, w = 0;
         for (int i = 0; i < count; i++)
         {
-            float a = px[i * 4 + 3];
-            r += px[i * 4]; g += px[i * 4 + 1]; b += px[i * 4 + 2]; w += a;
+            float a = Get(i * 4 + 3);
+            r += Get(i * 4); g += Get(i * 4 + 1); b += Get(i * 4 + 2); w += a;
         }
         if (w <= 0) return;
         byte mr = ToByte((float)(r / w)), mg = ToByte((float)(g / w)), mb = ToByte((float)(b / w));
@@ -330,6 +324,32 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
             if (known[i]) continue;
             pixels[i] = new Color32(mr, mg, mb, pixels[i].A);
         }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private float Get(int i) => px[i] * FromUnit;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Set(int i, float v) => px[i] = (ushort)Math.Clamp((int)(v * Unit + 0.5f), 0, ushort.MaxValue);
+
+    /// <summary>The four channels of the pixel whose red is at <paramref name="i"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Vector128<float> Load(int i)
+    {
+        var stored = Vector64.Create(MemoryMarshal.Read<ulong>(MemoryMarshal.AsBytes(px.AsSpan(i, 4)))).AsUInt16();
+        // Channels are below 2^16, so they convert as signed integers: the processor's own conversion.
+        return Vector128.ConvertToSingle(Vector128.WidenLower(stored.ToVector128Unsafe()).AsInt32()) * FromUnit;
+    }
+
+    /// <summary>Rounds four channels to the nearest step (clamped to what a channel holds) and stores them as <see cref="Set"/> would.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Store(int i, Vector128<float> channels)
+    {
+        var scaled = Vector128.MinNative(Vector128.MaxNative(channels * Unit + Vector128.Create(0.5f), Vector128<float>.Zero), Vector128.Create(65535f));
+        // Clamped to a channel's range, the values convert as signed integers and keep their low 16 bits when narrowed.
+        var steps = Vector128.ConvertToInt32(scaled);
+        var packed = Vector128.Narrow(steps, steps).AsUInt64().ToScalar();
+        MemoryMarshal.Write(MemoryMarshal.AsBytes(px.AsSpan(i, 4)), in packed);
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
