@@ -388,14 +388,17 @@ public sealed class DesktopHost
         var steps = new FrameTimeStats(frames);
         var sending = new FrameTimeStats(frames);
         var presents = new FrameTimeStats(frames);
+        var allocated = new FrameTimeStats(frames);
         var clock = new Stopwatch();
         const float nominal = 1f / 60f;
         var bars = RaylibRenderer.ToRaylib(renderer.BarColor);
         for (var i = 0; i < warmUp + frames && !window!.CloseRequested && !stopRequested; i++)
         {
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             RunFrame(nominal, audio);
             var sceneTime = clock.Elapsed.TotalMilliseconds;
+            var allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             clock.Restart();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(bars);
@@ -412,6 +415,7 @@ public sealed class DesktopHost
             steps.Add(lastStepMilliseconds - renderer.LastSendMilliseconds);
             sending.Add(renderer.LastSendMilliseconds);
             presents.Add(lastPresentMilliseconds);
+            allocated.Add(allocatedBytes);
         }
         renderer.MeasureCost = false;
         var report = string.Create(System.Globalization.CultureInfo.InvariantCulture,
@@ -420,7 +424,8 @@ public sealed class DesktopHost
             $"ratio median {Ratio(scene.Median, empty.Median):F2}, p99 {Ratio(scene.P99, empty.P99):F2}, pair by pair median {ratios.Median:F2}; " +
             $"overdraw median {overdraw.Median:F2} views (max {overdraw.Percentile(1):F2}), batches median {batches.Median:F0} (max {batches.Percentile(1):F0}), " +
             $"shader changes median {shaderChanges.Median:F0} (max {shaderChanges.Percentile(1):F0}); " +
-            $"the scene's frame: engine updates and gathering {steps.Median:F3} ms, renderer {sending.Median:F3} ms, presenting {presents.Median:F3} ms " +
+            $"the scene's frame: engine updates and gathering {steps.Median:F3} ms, renderer {sending.Median:F3} ms, presenting {presents.Median:F3} ms, " +
+            $"managed allocation {allocated.Median:F0} bytes (max {allocated.Percentile(1):F0}) " +
             $"(medians; a software rasteriser's work shows in the last two, wherever its flushes wait for it)");
         Console.Out.WriteLine(report);
         Console.Out.Flush();

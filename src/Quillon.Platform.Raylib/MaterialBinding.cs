@@ -10,9 +10,12 @@ namespace Quillon.Platform;
 /// </summary>
 internal sealed class MaterialBinding
 {
-    private (int Location, float Value)[] floats = [];
-    private (int Location, Vector4 Value)[] colors = [];
-    private (int Location, Texture2D Texture)[] textures = [];
+    // Each uniform keeps the name it is read from and the value used when the material leaves it unset,
+    // so a material whose values animate is refreshed in place: no lists or arrays in a steady frame.
+    private Uniform<float>[] floats = [];
+    private Uniform<Vector4>[] colors = [];
+    private Uniform<Texture2D>[] textures = [];
+    private int layout = -1;
 
     public ShaderProgram? Program { get; private set; }
     public int Version { get; private set; } = -1;
@@ -24,36 +27,45 @@ internal sealed class MaterialBinding
             binding = new MaterialBinding();
             material.BackendHandle = binding;
         }
-        if (binding.Version != material.Version || !ReferenceEquals(binding.Program, program)) binding.Rebuild(material, program);
+        if (binding.layout != material.Layout || !ReferenceEquals(binding.Program, program)) binding.Rebuild(material, program);
+        else if (binding.Version != material.Version) binding.Refresh(material);
         return binding;
     }
 
     private void Rebuild(Material material, ShaderProgram program)
     {
-        var f = new List<(int, float)>();
-        var c = new List<(int, Vector4)>();
-        foreach (var (name, value) in program.FloatDefaults)
-            Add(f, program.Location(name), material.Floats.TryGetValue(name, out var v) ? v : value);
-        foreach (var (name, value) in program.ColorDefaults)
-            Add(c, program.Location(name), material.Colors.TryGetValue(name, out var v) ? ToVector(v) : value);
+        var f = new List<Uniform<float>>();
+        var c = new List<Uniform<Vector4>>();
+        foreach (var (name, value) in program.FloatDefaults) Add(f, program, name, value);
+        foreach (var (name, value) in program.ColorDefaults) Add(c, program, name, value);
         foreach (var (name, value) in material.Floats)
-            if (!Declares(program.FloatDefaults, name)) Add(f, program.Location(name), value);
+            if (!Declares(program.FloatDefaults, name)) Add(f, program, name, value);
         foreach (var (name, value) in material.Colors)
-            if (!Declares(program.ColorDefaults, name)) Add(c, program.Location(name), ToVector(value));
-        var t = new List<(int, Texture2D)>();
-        foreach (var (name, texture) in material.Textures) Add(t, program.Location(name), texture);
+            if (!Declares(program.ColorDefaults, name)) Add(c, program, name, ToVector(value));
+        var t = new List<Uniform<Texture2D>>();
+        foreach (var (name, texture) in material.Textures) Add(t, program, name, texture);
         floats = f.ToArray();
         colors = c.ToArray();
         textures = t.ToArray();
         Program = program;
+        layout = material.Layout;
+        Refresh(material);
+    }
+
+    /// <summary>Reads the material's current values into the uniforms already resolved for its names.</summary>
+    private void Refresh(Material material)
+    {
+        foreach (ref var u in floats.AsSpan()) u.Value = material.Floats.TryGetValue(u.Name, out var v) ? v : u.Default;
+        foreach (ref var u in colors.AsSpan()) u.Value = material.Colors.TryGetValue(u.Name, out var v) ? ToVector(v) : u.Default;
+        foreach (ref var u in textures.AsSpan()) u.Value = material.Textures.TryGetValue(u.Name, out var v) ? v : u.Default;
         Version = material.Version;
     }
 
     public void Apply(GpuTextureCache gpu)
     {
         var shader = Program!.Shader;
-        foreach (var (loc, value) in floats) Raylib.SetShaderValue(shader, loc, value, ShaderUniformDataType.Float);
-        foreach (var (loc, value) in colors) Raylib.SetShaderValue(shader, loc, value, ShaderUniformDataType.Vec4);
+        foreach (ref readonly var u in floats.AsSpan()) Raylib.SetShaderValue(shader, u.Location, u.Value, ShaderUniformDataType.Float);
+        foreach (ref readonly var u in colors.AsSpan()) Raylib.SetShaderValue(shader, u.Location, u.Value, ShaderUniformDataType.Vec4);
         ApplyTextures(gpu);
     }
 
@@ -65,8 +77,11 @@ internal sealed class MaterialBinding
     {
         if (textures.Length == 0) return;
         var shader = Program!.Shader;
-        foreach (var (loc, texture) in textures)
-            Raylib.SetShaderValueTexture(shader, loc, new Raylib_cs.Texture2D { Id = gpu.Resolve(texture), Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        foreach (ref readonly var u in textures.AsSpan())
+        {
+            var texture = u.Value;
+            Raylib.SetShaderValueTexture(shader, u.Location, new Raylib_cs.Texture2D { Id = gpu.Resolve(texture), Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     /// <summary>Puts the shader's declared parameters back to their defaults (for batches with no material).</summary>
@@ -91,9 +106,18 @@ internal sealed class MaterialBinding
         return false;
     }
 
-    private static void Add<T>(List<(int, T)> list, int location, T value)
+    private static void Add<T>(List<Uniform<T>> list, ShaderProgram program, string name, T fallback)
     {
-        if (location >= 0) list.Add((location, value));
+        var location = program.Location(name);
+        if (location >= 0) list.Add(new Uniform<T> { Location = location, Name = name, Default = fallback });
+    }
+
+    private struct Uniform<T>
+    {
+        public int Location;
+        public string Name;
+        public T Default;
+        public T Value;
     }
 
     private static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);

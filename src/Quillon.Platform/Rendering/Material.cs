@@ -30,6 +30,12 @@ public sealed class Material : Asset
 
     public string Shader { get; }
 
+    /// <summary>
+    /// Goes up when a parameter name is added, not when a value changes, so a backend can keep what it
+    /// resolved per name (uniform locations) and only refresh the values of a material that animates.
+    /// </summary>
+    public int Layout { get; private set; }
+
     public IReadOnlyDictionary<string, float> Floats => floats;
     public IReadOnlyDictionary<string, Color> Colors => colors;
     public IReadOnlyDictionary<string, Texture2D> Textures => textures;
@@ -38,7 +44,8 @@ public sealed class Material : Asset
 
     public void SetFloat(string name, float value)
     {
-        floats[name] = value;
+        if (floats.TryAdd(name, value)) Layout++;
+        else floats[name] = value;
         Touch();
     }
 
@@ -46,7 +53,8 @@ public sealed class Material : Asset
 
     public void SetColor(string name, Color value)
     {
-        colors[name] = value;
+        if (colors.TryAdd(name, value)) Layout++;
+        else colors[name] = value;
         Touch();
     }
 
@@ -54,7 +62,8 @@ public sealed class Material : Asset
 
     public void SetTexture(string name, Texture2D value)
     {
-        textures[name] = value;
+        if (textures.TryAdd(name, value)) Layout++;
+        else textures[name] = value;
         Touch();
     }
 
