@@ -14,7 +14,7 @@ internal sealed class ShaderLibrary : IDisposable
     public const string TintShader = "UI/Tint";
 
     private readonly Dictionary<string, ShaderProgram> programs = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, ShaderVariants> families = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, IShaderFamily> families = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedUnknown = new(StringComparer.Ordinal);
 
     public ShaderLibrary()
@@ -23,12 +23,12 @@ internal sealed class ShaderLibrary : IDisposable
         Add(new ShaderProgram(TextSdfShader, ShaderSources.TextSdf, [], []));
         Add(new ShaderProgram(TintShader, ShaderSources.Tint, [], [("_Color", Vector4.One)]));
         Add(new ShaderProgram(SwirlShader, ShaderSources.Swirl, [("_Blend", 0f)], [("_Color", Vector4.One), ("_Region", new Vector4(0, 0, 1, 1))]));
-        var background = new ShaderVariants(BackgroundShader, ShaderSources.Background,
+        var background = new ShaderVariants<BackgroundKey>(BackgroundShader, ShaderSources.Background,
             [("_Blend1", 0f), ("_Blend2", 0f), ("_Blend3", 0f), ("_Glow", 1f), .. LayerPlacement("_Layer1"), .. LayerPlacement("_Layer2"),
                 ("_Layer1FadeFrom", 0f), ("_Layer1FadeTo", 0f), ("_Layer2FadeFrom", 0f), ("_Layer2FadeTo", 0f),
                 ("_BaseRamp", 0f), ("_BaseRampU", 0f), ("_BaseRampV", 0f), ("_BaseRampC", 0f), ("_BaseRampMiddle", 0.5f)],
             [("_Layer1Tint", Vector4.Zero), ("_Layer2Tint", Vector4.Zero), ("_BaseStop0", Vector4.One), ("_BaseStop1", Vector4.One), ("_BaseStop2", Vector4.One)],
-            ShaderSources.BackgroundVertex, keepsPictureAlpha: true, BackgroundParts.KeyOf, BackgroundParts.DefinesOf);
+            ShaderSources.BackgroundVertex, keepsPictureAlpha: true, BackgroundParts.KeyOf, BackgroundParts.DefinesOf, BackgroundParts.Shared);
         families[background.Name] = background;
     }
 

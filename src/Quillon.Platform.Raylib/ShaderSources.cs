@@ -179,6 +179,7 @@ internal static class ShaderSources
     /// the vertex stage works out (rampAt = _BaseRampU u + _BaseRampV v + _BaseRampC); a layer whose
     /// _LayerNFadeTo lies beyond its _LayerNFadeFrom is its tint fading in smoothly between those distances
     /// from its picture's centre (measured so that the corners are at 1), and its texture is not read.
+    /// A variant may have the ramp's colours compiled in (BAKED_STOP0..2), read more cheaply than uniforms.
     /// Which of these a material uses is fixed when its variant is compiled (<see cref="BackgroundParts"/>):
     /// a branch on a uniform costs a software rasteriser both sides.
     /// </summary>
@@ -235,10 +236,17 @@ internal static class ShaderSources
             return mix(beneath, layer.rgb, layer.a);
         }
 
+        #ifdef BAKED_STOPS
+        vec4 ramp(vec2 at)
+        {
+            return mix(mix(BAKED_STOP0, BAKED_STOP1, clamp(at.x, 0.0, 1.0)), BAKED_STOP2, clamp(at.y, 0.0, 1.0));
+        }
+        #else
         vec4 ramp(vec2 at)
         {
             return mix(mix(_BaseStop0, _BaseStop1, clamp(at.x, 0.0, 1.0)), _BaseStop2, clamp(at.y, 0.0, 1.0));
         }
+        #endif
 
         void main()
         {

@@ -46,7 +46,44 @@ public sealed class BackgroundPartsTests
                     break;
             }
         }
-        Assert.Equal(defines, string.Join(' ', BackgroundParts.DefinesOf(BackgroundParts.KeyOf(material))));
+        var chosen = BackgroundParts.DefinesOf(BackgroundParts.KeyOf(material)).Where(d => !d.StartsWith("BAKED", StringComparison.Ordinal));
+        Assert.Equal(defines, string.Join(' ', chosen));
+    }
+
+    /// <summary>The ramp's colours are compiled in as constants that read back as the very floats the material holds.</summary>
+    [Fact]
+    public void A_ramps_colours_are_compiled_in_exactly_and_left_to_uniforms_when_shared()
+    {
+        var material = new Material("Background", "Backdrop");
+        material.SetFloat("_BaseRamp", 1f);
+        material.SetColor("_BaseStop0", new Color(0.1f, 1f / 3f, 0f, 1f));
+        material.SetColor("_BaseStop1", new Color(1e-7f, 0.5f, 2f / 7f, 1f));
+        var key = BackgroundParts.KeyOf(material);
+        var defines = BackgroundParts.DefinesOf(key);
+        Assert.Contains("BAKED_STOPS", defines);
+        Assert.Equal(material.GetColor("_BaseStop0"), Constant(defines, "BAKED_STOP0"));
+        Assert.Equal(material.GetColor("_BaseStop1"), Constant(defines, "BAKED_STOP1"));
+        Assert.Equal(Color.White, Constant(defines, "BAKED_STOP2"));
+
+        Assert.DoesNotContain(BackgroundParts.DefinesOf(BackgroundParts.Shared(key)), d => d.StartsWith("BAKED", StringComparison.Ordinal));
+        Assert.Equal(BackgroundParts.Shared(key), BackgroundParts.Shared(BackgroundParts.KeyOf(material)));
+
+        // A colour no GLSL constant can spell is read from its uniform.
+        material.SetColor("_BaseStop2", new Color(float.NaN, 0f, 0f, 1f));
+        Assert.DoesNotContain("BAKED_STOPS", BackgroundParts.DefinesOf(BackgroundParts.KeyOf(material)));
+    }
+
+    private static Color Constant(string[] defines, string name)
+    {
+        var text = defines.Single(d => d.StartsWith(name + " ", StringComparison.Ordinal))[(name.Length + 1)..];
+        Assert.StartsWith("vec4(", text);
+        var numbers = text[5..^1].Split(", ").Select(n =>
+        {
+            Assert.Matches(@"^[0-9]+(\.[0-9]+)?(E[-+]?[0-9]+)?$", n);
+            Assert.True(n.Contains('.') || n.Contains('E'), $"{n} would be an integer constant");
+            return float.Parse(n, System.Globalization.CultureInfo.InvariantCulture);
+        }).ToArray();
+        return new Color(numbers[0], numbers[1], numbers[2], numbers[3]);
     }
 
     [Fact]
