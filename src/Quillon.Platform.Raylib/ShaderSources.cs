@@ -179,7 +179,8 @@ internal static class ShaderSources
     /// the vertex stage works out (rampAt = _BaseRampU u + _BaseRampV v + _BaseRampC); a layer whose
     /// _LayerNFadeTo lies beyond its _LayerNFadeFrom is its tint fading in smoothly between those distances
     /// from its picture's centre (measured so that the corners are at 1), and its texture is not read.
-    /// A variant may have the ramp's colours compiled in (BAKED_STOP0..2), read more cheaply than uniforms.
+    /// A variant may have the ramp's and the layers' colours compiled in (BAKED_STOP0..2, BAKED_TINT1..2),
+    /// read more cheaply than uniforms.
     /// Which of these a material uses is fixed when its variant is compiled (<see cref="BackgroundParts"/>):
     /// a branch on a uniform costs a software rasteriser both sides.
     /// </summary>
@@ -236,6 +237,17 @@ internal static class ShaderSources
             return mix(beneath, layer.rgb, layer.a);
         }
 
+        #ifdef BAKED_TINT1
+        #define LAYER1_TINT BAKED_TINT1
+        #else
+        #define LAYER1_TINT _Layer1Tint
+        #endif
+        #ifdef BAKED_TINT2
+        #define LAYER2_TINT BAKED_TINT2
+        #else
+        #define LAYER2_TINT _Layer2Tint
+        #endif
+
         #ifdef BAKED_STOPS
         vec4 ramp(vec2 at)
         {
@@ -268,14 +280,14 @@ internal static class ShaderSources
             vec3 rgb = 1.0 - (1.0 - base.rgb) * (1.0 - clamp(light, 0.0, 1.0));
         #endif
         #if defined(LAYER1_FADE)
-            rgb = over(rgb, fade(_Layer1Tint, layer1Uv, fade1));
+            rgb = over(rgb, fade(LAYER1_TINT, layer1Uv, fade1));
         #elif defined(LAYER1_PICTURE)
-            rgb = over(rgb, picture(_Layer1, _Layer1Tint, layer1Uv));
+            rgb = over(rgb, picture(_Layer1, LAYER1_TINT, layer1Uv));
         #endif
         #if defined(LAYER2_FADE)
-            rgb = over(rgb, fade(_Layer2Tint, layer2Uv, fade2));
+            rgb = over(rgb, fade(LAYER2_TINT, layer2Uv, fade2));
         #elif defined(LAYER2_PICTURE)
-            rgb = over(rgb, picture(_Layer2, _Layer2Tint, layer2Uv));
+            rgb = over(rgb, picture(_Layer2, LAYER2_TINT, layer2Uv));
         #endif
             finalColor = vec4(rgb, base.a) * colDiffuse;
         }

@@ -60,16 +60,16 @@ internal sealed class ShaderVariants<TKey>(string name, string fragment, (string
 }
 
 /// <summary>
-/// A backdrop variant: its parts (<see cref="BackgroundParts"/>) and, for a worked-out ramp, the ramp's
-/// three colours compiled in as constants (<see cref="BakedStops"/>).
+/// A backdrop variant: its parts (<see cref="BackgroundParts"/>) and, when <see cref="Baked"/>, the
+/// colours it uses (a worked-out ramp's three, each drawn layer's tint) compiled in as constants.
 /// </summary>
-internal readonly record struct BackgroundKey(int Parts, bool BakedStops, Color Stop0, Color Stop1, Color Stop2);
+internal readonly record struct BackgroundKey(int Parts, bool Baked, Color Stop0, Color Stop1, Color Stop2, Color Tint1, Color Tint2);
 
 /// <summary>
 /// The parts of the backdrop shader a material uses: a worked-out ramp for its base, the glows unless
 /// they are off (_Glow 0), and for each layer nothing (its tint is clear), its picture, or a worked-out
-/// radial fade. A ramp's colours are compiled into its variant: a software rasteriser reads constants in
-/// code at every pixel far more cheaply than uniforms.
+/// radial fade. The colours it uses are compiled into its variant: a software rasteriser reads constants
+/// in code at every pixel more cheaply than uniforms.
 /// </summary>
 internal static class BackgroundParts
 {
@@ -82,14 +82,16 @@ internal static class BackgroundParts
         if (material.Floats.TryGetValue("_Glow", out var glow) && glow == 0f) parts |= NoGlow;
         for (var layer = 1; layer <= 2; layer++)
             parts |= LayerKind(material, layer) << (1 + (layer - 1) * LayerBits);
-        if ((parts & Ramp) == 0) return new BackgroundKey(parts, false, default, default, default);
-        var (s0, s1, s2) = (Stop(material, "_BaseStop0"), Stop(material, "_BaseStop1"), Stop(material, "_BaseStop2"));
-        var bakeable = Finite(s0) && Finite(s1) && Finite(s2);
-        return bakeable ? new BackgroundKey(parts, true, s0, s1, s2) : new BackgroundKey(parts, false, default, default, default);
+        var ramp = (parts & Ramp) != 0;
+        var (s0, s1, s2) = ramp ? (Stop(material, "_BaseStop0"), Stop(material, "_BaseStop1"), Stop(material, "_BaseStop2")) : default;
+        var t1 = LayerKind(parts, 1) != 0 ? material.GetColor("_Layer1Tint") : default;
+        var t2 = LayerKind(parts, 2) != 0 ? material.GetColor("_Layer2Tint") : default;
+        var key = new BackgroundKey(parts, true, s0, s1, s2, t1, t2);
+        return Finite(s0) && Finite(s1) && Finite(s2) && Finite(t1) && Finite(t2) ? key : Shared(key);
     }
 
-    /// <summary>The same parts with the ramp's colours read from uniforms.</summary>
-    public static BackgroundKey Shared(BackgroundKey key) => new(key.Parts, false, default, default, default);
+    /// <summary>The same parts with their colours read from uniforms.</summary>
+    public static BackgroundKey Shared(BackgroundKey key) => new(key.Parts, false, default, default, default, default, default);
 
     public static string[] DefinesOf(BackgroundKey key)
     {
@@ -98,17 +100,20 @@ internal static class BackgroundParts
         if ((key.Parts & NoGlow) != 0) defines.Add("NO_GLOW");
         for (var layer = 1; layer <= 2; layer++)
         {
-            var kind = (key.Parts >> (1 + (layer - 1) * LayerBits)) & ((1 << LayerBits) - 1);
+            var kind = LayerKind(key.Parts, layer);
             if (kind == LayerPicture) defines.Add($"LAYER{layer}_PICTURE");
             else if (kind == LayerFade) defines.Add($"LAYER{layer}_FADE");
         }
-        if (key.BakedStops)
+        if (!key.Baked) return [.. defines];
+        if ((key.Parts & Ramp) != 0)
         {
             defines.Add("BAKED_STOPS");
             defines.Add($"BAKED_STOP0 {Glsl(key.Stop0)}");
             defines.Add($"BAKED_STOP1 {Glsl(key.Stop1)}");
             defines.Add($"BAKED_STOP2 {Glsl(key.Stop2)}");
         }
+        if (LayerKind(key.Parts, 1) != 0) defines.Add($"BAKED_TINT1 {Glsl(key.Tint1)}");
+        if (LayerKind(key.Parts, 2) != 0) defines.Add($"BAKED_TINT2 {Glsl(key.Tint2)}");
         return [.. defines];
     }
 
@@ -134,6 +139,8 @@ internal static class BackgroundParts
         var to = Float(material, layer == 1 ? "_Layer1FadeTo" : "_Layer2FadeTo");
         return to > from ? LayerFade : LayerPicture;
     }
+
+    private static int LayerKind(int parts, int layer) => (parts >> (1 + (layer - 1) * LayerBits)) & ((1 << LayerBits) - 1);
 
     private static float Float(Material material, string name) => material.Floats.TryGetValue(name, out var v) ? v : 0f;
 }

@@ -50,12 +50,13 @@ public sealed class BackgroundPartsTests
         Assert.Equal(defines, string.Join(' ', chosen));
     }
 
-    /// <summary>The ramp's colours are compiled in as constants that read back as the very floats the material holds.</summary>
+    /// <summary>The colours a variant uses are compiled in as constants that read back as the very floats the material holds.</summary>
     [Fact]
-    public void A_ramps_colours_are_compiled_in_exactly_and_left_to_uniforms_when_shared()
+    public void A_materials_colours_are_compiled_in_exactly_and_left_to_uniforms_when_shared()
     {
         var material = new Material("Background", "Backdrop");
         material.SetFloat("_BaseRamp", 1f);
+        material.SetColor("_Layer2Tint", new Color(0.25f, 0f, 0.75f, 0.12f));
         material.SetColor("_BaseStop0", new Color(0.1f, 1f / 3f, 0f, 1f));
         material.SetColor("_BaseStop1", new Color(1e-7f, 0.5f, 2f / 7f, 1f));
         var key = BackgroundParts.KeyOf(material);
@@ -64,6 +65,8 @@ public sealed class BackgroundPartsTests
         Assert.Equal(material.GetColor("_BaseStop0"), Constant(defines, "BAKED_STOP0"));
         Assert.Equal(material.GetColor("_BaseStop1"), Constant(defines, "BAKED_STOP1"));
         Assert.Equal(Color.White, Constant(defines, "BAKED_STOP2"));
+        Assert.Equal(material.GetColor("_Layer2Tint"), Constant(defines, "BAKED_TINT2"));
+        Assert.DoesNotContain(defines, d => d.StartsWith("BAKED_TINT1", StringComparison.Ordinal));
 
         Assert.DoesNotContain(BackgroundParts.DefinesOf(BackgroundParts.Shared(key)), d => d.StartsWith("BAKED", StringComparison.Ordinal));
         Assert.Equal(BackgroundParts.Shared(key), BackgroundParts.Shared(BackgroundParts.KeyOf(material)));
