@@ -11,8 +11,11 @@ namespace Quillon.Bench;
 /// Also the verification alone, from a replay recorded once.
 /// </summary>
 [MemoryDiagnoser]
-// Five warm-up matches: the first ones run partly on quickly compiled code.
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 8)]
+// Forty warm-up matches. The runtime compiles a method again with full optimisation only after some 30
+// calls, so code a match runs once (building the scene, the result panel, the end of the match) stays on
+// its quick first compilation for about the first 30 matches of a process: with five warm-ups the
+// measured matches were a quarter slower than the matches a long-running checker or tournament plays.
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 40, iterationCount: 8)]
 public class AutoplayMatchBenchmark
 {
     public const ulong Seed = 1;

@@ -25,7 +25,10 @@ internal static class ShaderSources
     /// <summary>
     /// The backdrop's vertex stage: where its three glows are this frame and how bright. These depend only
     /// on the three drift values, so they are worked out once a corner instead of once a pixel and handed
-    /// on unchanged (flat) to every pixel.
+    /// on unchanged (flat) to every pixel. The base's ramp position is affine in the texture's coordinates
+    /// too, so it is worked out here and interpolated, already as the position within each half of the
+    /// ramp, and each fade's scale is worked out once: a software rasteriser pays dearly for a division
+    /// at every pixel.
     /// </summary>
     public const string BackgroundVertex = """
         #version 330
@@ -38,8 +41,14 @@ internal static class ShaderSources
         uniform float _Blend3;
         uniform float _Layer1A, _Layer1B, _Layer1C, _Layer1D, _Layer1E, _Layer1F;
         uniform float _Layer2A, _Layer2B, _Layer2C, _Layer2D, _Layer2E, _Layer2F;
+        uniform float _BaseRampU, _BaseRampV, _BaseRampC, _BaseRampMiddle;
+        uniform float _Layer1FadeFrom, _Layer1FadeTo;
+        uniform float _Layer2FadeFrom, _Layer2FadeTo;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        out vec2 rampAt;
+        flat out vec2 fade1;
+        flat out vec2 fade2;
         out vec2 layer1Uv;
         out vec2 layer2Uv;
         flat out vec3 glow1;
@@ -57,6 +66,11 @@ internal static class ShaderSources
             vec2 uv = vertexTexCoord;
             layer1Uv = vec2(_Layer1A * uv.x + _Layer1B * uv.y + _Layer1C, _Layer1D * uv.x + _Layer1E * uv.y + _Layer1F);
             layer2Uv = vec2(_Layer2A * uv.x + _Layer2B * uv.y + _Layer2C, _Layer2D * uv.x + _Layer2E * uv.y + _Layer2F);
+            float t = _BaseRampU * uv.x + _BaseRampV * uv.y + _BaseRampC;
+            float middle = clamp(_BaseRampMiddle, 1e-4, 1.0 - 1e-4);
+            rampAt = vec2(t / middle, (t - middle) / (1.0 - middle));
+            fade1 = vec2(_Layer1FadeFrom, 1.0 / max(_Layer1FadeTo - _Layer1FadeFrom, 1e-6));
+            fade2 = vec2(_Layer2FadeFrom, 1.0 / max(_Layer2FadeTo - _Layer2FadeFrom, 1e-6));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -154,13 +168,21 @@ internal static class ShaderSources
     /// A backdrop drawn in one pass: the texture with three soft glows drifting and breathing over it, then
     /// up to two layers laid over it as if drawn after it (a pattern, darkened corners). The three floats
     /// climb slowly during a game (hundredths per second); they drive the phases, so the glows pulse every
-    /// few seconds, each at its own pace, and settle when the values stop; _Glow scales them (0: none).
+    /// few seconds, each at its own pace, and settle when the values stop; _Glow scales them (0: none, and
+    /// the variant for it leaves them out).
     /// Each layer is its texture, tinted, placed by an affine map from this texture's coordinates to its own
-    /// (u' = A u + B v + C, v' = D u + E v + F); a layer whose tint is clear adds nothing. Folding the layers
-    /// in here fills each pixel once instead of once a layer.
+    /// (u' = A u + B v + C, v' = D u + E v + F). Folding the layers in here fills each pixel once instead of
+    /// once a layer.
+    /// Pictures that are plain formulas are worked out instead of sampled, which costs a software
+    /// rasteriser far less than a filtered texture read: with _BaseRamp set the base is a ramp through three
+    /// colours (_BaseStop0 at 0, _BaseStop1 at _BaseRampMiddle, _BaseStop2 at 1, clamped) along the position
+    /// the vertex stage works out (rampAt = _BaseRampU u + _BaseRampV v + _BaseRampC); a layer whose
+    /// _LayerNFadeTo lies beyond its _LayerNFadeFrom is its tint fading in smoothly between those distances
+    /// from its picture's centre (measured so that the corners are at 1), and its texture is not read.
+    /// Which of these a material uses is fixed when its variant is compiled (<see cref="BackgroundParts"/>):
+    /// a branch on a uniform costs a software rasteriser both sides.
     /// </summary>
     public const string Background = """
-        #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
@@ -173,6 +195,10 @@ internal static class ShaderSources
         uniform vec4 _Layer1Tint;
         uniform sampler2D _Layer2;
         uniform vec4 _Layer2Tint;
+        uniform vec4 _BaseStop0, _BaseStop1, _BaseStop2;
+        in vec2 rampAt;
+        flat in vec2 fade1;
+        flat in vec2 fade2;
         in vec2 layer1Uv;
         in vec2 layer2Uv;
         out vec4 finalColor;
@@ -183,18 +209,47 @@ internal static class ShaderSources
             return exp(-dot(d, d));
         }
 
-        vec4 layer(sampler2D tex, vec4 tint, vec2 at)
+        // Outside its picture a layer draws nothing (the clamped edge would smear).
+        float inside(vec2 at)
         {
-            // Outside its picture a layer draws nothing (the clamped edge would smear).
-            float inside = step(0.0, at.x) * step(at.x, 1.0) * step(0.0, at.y) * step(at.y, 1.0);
+            return step(0.0, at.x) * step(at.x, 1.0) * step(0.0, at.y) * step(at.y, 1.0);
+        }
+
+        vec4 picture(sampler2D tex, vec4 tint, vec2 at)
+        {
             vec4 colour = texture(tex, at) * tint;
-            colour.a *= inside;
+            colour.a *= inside(at);
             return colour;
+        }
+
+        // A smoothstep from fade.x over 1 / fade.y.
+        vec4 fade(vec4 tint, vec2 at, vec2 fade)
+        {
+            float k = clamp((length(at - 0.5) * 1.41421356 - fade.x) * fade.y, 0.0, 1.0);
+            return vec4(tint.rgb, tint.a * k * k * (3.0 - 2.0 * k) * inside(at));
+        }
+
+        // A layer drawn over what lies beneath.
+        vec3 over(vec3 beneath, vec4 layer)
+        {
+            return mix(beneath, layer.rgb, layer.a);
+        }
+
+        vec4 ramp(vec2 at)
+        {
+            return mix(mix(_BaseStop0, _BaseStop1, clamp(at.x, 0.0, 1.0)), _BaseStop2, clamp(at.y, 0.0, 1.0));
         }
 
         void main()
         {
+        #ifdef BASE_RAMP
+            vec4 base = ramp(rampAt) * fragColor;
+        #else
             vec4 base = texture(texture0, fragTexCoord) * fragColor;
+        #endif
+        #ifdef NO_GLOW
+            vec3 rgb = base.rgb;
+        #else
             vec2 uv = fragTexCoord;
             float g1 = glow(uv, glow1.xy, 0.34) * glow1.z;
             float g2 = glow(uv, glow2.xy, 0.30) * glow2.z;
@@ -203,16 +258,17 @@ internal static class ShaderSources
             light *= 0.45 * _Glow;
             // Screen blend: brightens like light on the picture and never blows out to white.
             vec3 rgb = 1.0 - (1.0 - base.rgb) * (1.0 - clamp(light, 0.0, 1.0));
-            if (_Layer1Tint.a > 0.0)
-            {
-                vec4 over = layer(_Layer1, _Layer1Tint, layer1Uv);
-                rgb = mix(rgb, over.rgb, over.a);
-            }
-            if (_Layer2Tint.a > 0.0)
-            {
-                vec4 over = layer(_Layer2, _Layer2Tint, layer2Uv);
-                rgb = mix(rgb, over.rgb, over.a);
-            }
+        #endif
+        #if defined(LAYER1_FADE)
+            rgb = over(rgb, fade(_Layer1Tint, layer1Uv, fade1));
+        #elif defined(LAYER1_PICTURE)
+            rgb = over(rgb, picture(_Layer1, _Layer1Tint, layer1Uv));
+        #endif
+        #if defined(LAYER2_FADE)
+            rgb = over(rgb, fade(_Layer2Tint, layer2Uv, fade2));
+        #elif defined(LAYER2_PICTURE)
+            rgb = over(rgb, picture(_Layer2, _Layer2Tint, layer2Uv));
+        #endif
             finalColor = vec4(rgb, base.a) * colDiffuse;
         }
         """;

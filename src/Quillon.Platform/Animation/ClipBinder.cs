@@ -31,11 +31,39 @@ internal sealed class ClipBinder
     {
         public string Path;
         public int[] Curves;
+        public Drives Drives;
         public GameObject? Object;
         public Graphic? Graphic;
         public CanvasGroup? Group;
         public Left Left;
     }
+
+    /// <summary>
+    /// What a target's curves write. A pose leaves every other property alone, so a change to one of those
+    /// (a dragged piece's position under a scale animation) cannot make writing the pose again do anything.
+    /// </summary>
+    [Flags]
+    private enum Drives
+    {
+        None = 0,
+        Position = 1,
+        Scale = 2,
+        Rotation = 4,
+        // The graphic's colour: its own curves, or an alpha that falls to it when there is no live group.
+        Color = 8,
+        GroupAlpha = 16,
+        Active = 32,
+    }
+
+    private static Drives DrivesOf(AnimatedProperty property) => property switch
+    {
+        AnimatedProperty.PositionX or AnimatedProperty.PositionY or AnimatedProperty.PositionZ => Drives.Position,
+        AnimatedProperty.ScaleX or AnimatedProperty.ScaleY or AnimatedProperty.ScaleZ => Drives.Scale,
+        AnimatedProperty.Rotation => Drives.Rotation,
+        AnimatedProperty.Alpha => Drives.GroupAlpha | Drives.Color,
+        AnimatedProperty.Active => Drives.Active,
+        _ => Drives.Color,
+    };
 
     /// <summary>What the last pose left on a target (every property a pose can write), to see whether anything changed it since.</summary>
     private struct Left
@@ -72,7 +100,9 @@ internal sealed class ClipBinder
         targets = new Target[groups.Length];
         for (var i = 0; i < targets.Length; i++)
         {
-            targets[i] = new Target { Path = groups[i].Path, Curves = groups[i].Curves };
+            var drives = Drives.None;
+            foreach (var ci in groups[i].Curves) drives |= DrivesOf(clip.Curves[ci].Property);
+            targets[i] = new Target { Path = groups[i].Path, Curves = groups[i].Curves, Drives = drives };
             Resolve(ref targets[i]);
         }
     }
@@ -137,7 +167,7 @@ internal sealed class ClipBinder
             ref var t = ref targets[i];
             // A pose skips a target that is gone, so one gone since changes nothing either.
             if (t.Object is not { IsDestroyed: false } go) continue;
-            if (!Same(Read(go, t), t.Left)) return false;
+            if (!Same(Read(go, t), t.Left, t.Drives)) return false;
         }
         return true;
     }
@@ -158,13 +188,19 @@ internal sealed class ClipBinder
         };
     }
 
-    // Bit for bit, so a zero of the other sign or a changed NaN counts as a change.
-    private static bool Same(in Left a, in Left b) =>
-        Bits(a.Position.X) == Bits(b.Position.X) && Bits(a.Position.Y) == Bits(b.Position.Y) && Bits(a.Position.Z) == Bits(b.Position.Z)
-        && Bits(a.Scale.X) == Bits(b.Scale.X) && Bits(a.Scale.Y) == Bits(b.Scale.Y) && Bits(a.Scale.Z) == Bits(b.Scale.Z)
-        && Bits(a.Rotation.X) == Bits(b.Rotation.X) && Bits(a.Rotation.Y) == Bits(b.Rotation.Y) && Bits(a.Rotation.Z) == Bits(b.Rotation.Z) && Bits(a.Rotation.W) == Bits(b.Rotation.W)
-        && Bits(a.Color.R) == Bits(b.Color.R) && Bits(a.Color.G) == Bits(b.Color.G) && Bits(a.Color.B) == Bits(b.Color.B) && Bits(a.Color.A) == Bits(b.Color.A)
-        && Bits(a.GroupAlpha) == Bits(b.GroupAlpha) && a.GroupAlive == b.GroupAlive && a.GraphicAlive == b.GraphicAlive && a.Active == b.Active;
+    // Bit for bit, so a zero of the other sign or a changed NaN counts as a change; only what the curves write.
+    private static bool Same(in Left a, in Left b, Drives drives) =>
+        ((drives & Drives.Position) == 0
+         || (Bits(a.Position.X) == Bits(b.Position.X) && Bits(a.Position.Y) == Bits(b.Position.Y) && Bits(a.Position.Z) == Bits(b.Position.Z)))
+        && ((drives & Drives.Scale) == 0
+            || (Bits(a.Scale.X) == Bits(b.Scale.X) && Bits(a.Scale.Y) == Bits(b.Scale.Y) && Bits(a.Scale.Z) == Bits(b.Scale.Z)))
+        && ((drives & Drives.Rotation) == 0
+            || (Bits(a.Rotation.X) == Bits(b.Rotation.X) && Bits(a.Rotation.Y) == Bits(b.Rotation.Y) && Bits(a.Rotation.Z) == Bits(b.Rotation.Z) && Bits(a.Rotation.W) == Bits(b.Rotation.W)))
+        && ((drives & Drives.Color) == 0
+            || (Bits(a.Color.R) == Bits(b.Color.R) && Bits(a.Color.G) == Bits(b.Color.G) && Bits(a.Color.B) == Bits(b.Color.B) && Bits(a.Color.A) == Bits(b.Color.A)
+                && a.GraphicAlive == b.GraphicAlive))
+        && ((drives & Drives.GroupAlpha) == 0 || (Bits(a.GroupAlpha) == Bits(b.GroupAlpha) && a.GroupAlive == b.GroupAlive))
+        && ((drives & Drives.Active) == 0 || a.Active == b.Active);
 
     private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quillon.Platform;
 
 /// <summary>
@@ -9,9 +11,6 @@ namespace Quillon.Platform;
 /// </summary>
 public sealed class Engine : IDisposable
 {
-    [ThreadStatic] private static Engine? threadCurrent;
-    private static Engine? processCurrent;
-
     private readonly List<EngineSystem> systems = new();
     private readonly Queue<Action> posted = new();
     private readonly object postedGate = new();
@@ -36,10 +35,10 @@ public sealed class Engine : IDisposable
     /// The engine that game code on this thread talks to. Each thread that steps an engine sees its own,
     /// so tests may run engines side by side; code on other threads sees the engine made last.
     /// </summary>
-    public static Engine? Current => threadCurrent ?? processCurrent;
+    public static Engine? Current => CurrentEngine.Get;
 
     /// <summary>The engine made current on this very thread, without the fallback to the one made last anywhere.</summary>
-    public static Engine? CurrentOnThisThread => threadCurrent;
+    public static Engine? CurrentOnThisThread => CurrentEngine.OnThisThread;
 
     internal static Engine RequireCurrent => Current ?? throw new InvalidOperationException("no engine is running");
 
@@ -105,10 +104,29 @@ public sealed class Engine : IDisposable
 
     public T? GetSystem<T>() where T : EngineSystem
     {
+        // Systems are only ever added, so the first of a type stays the first: it is looked for once.
+        var slot = SystemSlot<T>.Index;
+        if (slot < found.Length && found[slot] is { } known) return Unsafe.As<T>(known);
         foreach (var s in systems)
-            if (s is T t) return t;
+            if (s is T t)
+            {
+                if (slot >= found.Length) Array.Resize(ref found, Math.Max(slot + 1, found.Length * 2));
+                found[slot] = t;
+                return t;
+            }
         return null;
     }
+
+    // The first system of each type asked for, by the type's slot.
+    private EngineSystem?[] found = new EngineSystem?[8];
+
+    /// <summary>A small number for each system type asked for, in the order they were first asked for.</summary>
+    private static class SystemSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref slots) - 1;
+    }
+
+    private static int slots;
 
     public T RequireSystem<T>() where T : EngineSystem =>
         GetSystem<T>() ?? throw new InvalidOperationException($"the engine has no {typeof(T).Name}");
@@ -122,8 +140,7 @@ public sealed class Engine : IDisposable
     /// <summary>Makes this the engine that static game-facing facades reach on this thread.</summary>
     public void MakeCurrent()
     {
-        threadCurrent = this;
-        processCurrent = this;
+        CurrentEngine.Set(this);
     }
 
     /// <summary>Queues work from any thread to run on the main thread at the start of the next frame.</summary>
@@ -238,8 +255,7 @@ public sealed class Engine : IDisposable
         foreach (var service in Services.All)
             if (service is IDisposable d) d.Dispose();
         disposed = true;
-        if (threadCurrent == this) threadCurrent = null;
-        if (processCurrent == this) processCurrent = null;
+        CurrentEngine.Clear(this);
     }
 }
 

@@ -8,7 +8,14 @@ public abstract class Component : EngineObject
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
 
-    internal void Attach(GameObject owner) => gameObject = owner;
+    internal void Attach(GameObject owner)
+    {
+        gameObject = owner;
+        Kind = ComponentKindsOf.Component(this);
+    }
+
+    /// <summary>Which of the kinds the frame's walks look for this component is, read once so that they need no type test per component.</summary>
+    internal ComponentKinds Kind { get; private set; }
 
     public Transform Transform => GameObject.Transform;
 

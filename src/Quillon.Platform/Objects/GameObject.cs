@@ -79,7 +79,8 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to the destroyed object {Name}");
         c.Attach(this);
         components.Add(c);
-        Kinds |= ComponentKindsOf.Component(c);
+        Kinds |= c.Kind;
+        if ((c.Kind & ComponentKinds.Canvas) != 0) Quillon.Platform.Transform.ParentsChanged();
         if (runLifecycle && c is Behaviour b && ActiveInHierarchy)
             Engine.RequireCurrent.Lifecycle.Activate(b);
         return c;
@@ -89,8 +90,9 @@ public sealed class GameObject : EngineObject
     {
         if (!components.Remove(c)) return;
         var kinds = ComponentKinds.None;
-        foreach (var left in components) kinds |= ComponentKindsOf.Component(left);
+        foreach (var left in components) kinds |= left.Kind;
         Kinds = kinds;
+        if ((c.Kind & ComponentKinds.Canvas) != 0) Quillon.Platform.Transform.ParentsChanged();
     }
 
     public T? GetComponent<T>() where T : class

@@ -145,6 +145,7 @@ public class Transform : Component
         else GameObject.Scene?.RemoveRoot(GameObject);
 
         parent = newParent;
+        ParentsChanged();
         if (newParent is not null)
         {
             newParent.ChildList.Add(this);
@@ -203,9 +204,24 @@ public class Transform : Component
     {
         parent?.ChildList.Remove(this);
         parent = null;
+        ParentsChanged();
     }
 
-    internal void SetParentRaw(Transform? newParent) => parent = newParent;
+    internal void SetParentRaw(Transform? newParent)
+    {
+        parent = newParent;
+        ParentsChanged();
+    }
+
+    /// <summary>
+    /// Counts changes of any object's parent and of which objects hold a canvas, in every engine: what is
+    /// worked out from an object's chain of parents (whether it lies under a canvas) is kept until it moves.
+    /// </summary>
+    internal static int HierarchyVersion => hierarchyVersion;
+
+    private static int hierarchyVersion;
+
+    internal static void ParentsChanged() => Interlocked.Increment(ref hierarchyVersion);
 
     protected virtual void OnParentChanged() { }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quillon.Platform;
 
 /// <summary>
@@ -13,7 +15,7 @@ internal static class CanvasOrder
         if ((go.Kinds & ComponentKinds.Renderer) == 0) return false;
         var components = go.ComponentList;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Renderer { SortingOrder: < 0 }) return true;
+            if ((components[i].Kind & ComponentKinds.Renderer) != 0 && Unsafe.As<Renderer>(components[i]).SortingOrder < 0) return true;
         return false;
     }
 }

@@ -47,6 +47,31 @@ public abstract class Renderer : Graphic
 {
     public int SortingOrder { get; set; }
 
+    // Whether a canvas lies above it (then its canvas draws it), as of the hierarchy version beside it.
+    private int underCanvasVersion = -1;
+    private bool underCanvas;
+
+    internal bool IsUnderCanvas
+    {
+        get
+        {
+            var version = Quillon.Platform.Transform.HierarchyVersion;
+            if (underCanvasVersion != version)
+            {
+                underCanvas = HasCanvasAbove(Transform);
+                underCanvasVersion = version;
+            }
+            return underCanvas;
+        }
+    }
+
+    private static bool HasCanvasAbove(Transform t)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            if ((p.GameObject.Kinds & ComponentKinds.Canvas) != 0) return true;
+        return false;
+    }
+
     protected internal override void OnEnable() => Engine.RequireCurrent.RequireSystem<RenderSystem>().AddRenderer(this);
 
     protected internal override void OnDisable() => Engine.Current?.GetSystem<RenderSystem>()?.RemoveRenderer(this);

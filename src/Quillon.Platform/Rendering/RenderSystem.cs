@@ -40,8 +40,36 @@ public sealed class RenderSystem : EngineSystem
     internal void RemoveCamera(Camera c) => cameras.Remove(c);
     internal void AddCanvas(Canvas c) { if (!canvases.Contains(c)) canvases.Add(c); }
     internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
-    internal void AddRenderer(Renderer r) { if (!renderers.Contains(r)) renderers.Add(r); }
-    internal void RemoveRenderer(Renderer r) => renderers.Remove(r);
+    internal void AddRenderer(Renderer r)
+    {
+        if (renderers.Contains(r)) return;
+        renderers.Add(r);
+        worldRenderersStale = true;
+    }
+
+    internal void RemoveRenderer(Renderer r)
+    {
+        if (renderers.Remove(r)) worldRenderersStale = true;
+    }
+
+    // The renderers no canvas lies above, in the same order, as of a hierarchy version; found again when
+    // that moves or a renderer comes or goes. Most renderers sit on a canvas, and the roots are gathered
+    // for every pointer event too.
+    private readonly List<Renderer> worldRenderers = new();
+    private int worldRenderersOf;
+    private bool worldRenderersStale = true;
+
+    private List<Renderer> WorldRenderers()
+    {
+        var version = Transform.HierarchyVersion;
+        if (!worldRenderersStale && worldRenderersOf == version) return worldRenderers;
+        worldRenderers.Clear();
+        for (var i = 0; i < renderers.Count; i++)
+            if (!renderers[i].IsUnderCanvas) worldRenderers.Add(renderers[i]);
+        worldRenderersOf = version;
+        worldRenderersStale = false;
+        return worldRenderers;
+    }
 
     protected internal override void EarlyUpdate() => PlaceCanvases();
 
@@ -88,24 +116,25 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>
     /// The frame's top-level drawables in drawing order: per camera by depth, its world renderers and
     /// camera canvases by sorting order, then overlay canvases. Pointer raycasts walk the same order
-    /// backwards, so what is drawn last is hit first.
+    /// backwards, so what is drawn last is hit first; they need no drawing matrices (<paramref name="withDrawMatrices"/>
+    /// false leaves them at zero), which saves working out each camera's on every pointer event.
     /// </summary>
-    internal void GatherRoots(List<DrawRoot> into)
+    internal void GatherRoots(List<DrawRoot> into, bool withDrawMatrices = true)
     {
         into.Clear();
-        var screen = Engine.Screen;
         if (cameras.Count > 1) cameras.Sort(ByDepth);
         for (var ci = 0; ci < cameras.Count; ci++)
         {
             var cam = cameras[ci];
             if (!cam.IsActiveAndEnabled) continue;
-            var worldToDraw = cam.WorldToDrawMatrix();
+            var worldToDraw = withDrawMatrices ? cam.WorldToDrawMatrix() : default;
             sortBuffer.Clear();
             var seq = 0;
-            for (var i = 0; i < renderers.Count; i++)
+            var world = WorldRenderers();
+            for (var i = 0; i < world.Count; i++)
             {
-                var r = renderers[i];
-                if (r.IsActiveAndEnabled && !IsUnderCanvas(r.Transform)) sortBuffer.Add((r.SortingOrder, seq++, r, null));
+                var r = world[i];
+                if (r.IsActiveAndEnabled) sortBuffer.Add((r.SortingOrder, seq++, r, null));
             }
             for (var i = 0; i < canvases.Count; i++)
             {
@@ -119,7 +148,7 @@ public sealed class RenderSystem : EngineSystem
         }
 
         // Overlays are drawn in game-view pixels: world space there is the screen, y up.
-        var overlay = Matrix4x4.CreateScale(1, -1, 1) * Matrix4x4.CreateTranslation(0, screen.Height, 0);
+        var overlay = withDrawMatrices ? Matrix4x4.CreateScale(1, -1, 1) * Matrix4x4.CreateTranslation(0, Engine.Screen.Height, 0) : default;
         sortBuffer.Clear();
         var order = 0;
         for (var i = 0; i < canvases.Count; i++)
@@ -175,13 +204,6 @@ public sealed class RenderSystem : EngineSystem
         {
             Lifecycle.ReportException(g, "Populate", e);
         }
-    }
-
-    private static bool IsUnderCanvas(Transform t)
-    {
-        for (var p = t.Parent; p is not null; p = p.Parent)
-            if ((p.GameObject.Kinds & ComponentKinds.Canvas) != 0) return true;
-        return false;
     }
 }
 

@@ -80,13 +80,17 @@ internal sealed class SpritePrePainter : EngineSystem
     {
         if (paintingAsShown is not { } painter || !ReferenceEquals(painter.Engine, Engine.CurrentOnThisThread)) return;
         if (!image.IsActiveAndEnabled || image.Sprite is not { IsPainted: false } sprite || !painter.startedAsShown.Add(sprite)) return;
-        // A picture that fails is met again, and reported, by the pass after the start or by the frame that draws it.
-        _ = Task.Run(() =>
-        {
-            try { _ = sprite.Texture; }
-            catch (Exception) { }
-        });
+        StartPainting(sprite);
     }
+
+    // Apart from NoticeShown so that the closure is made only for a picture that starts painting: a lambda
+    // in NoticeShown itself would allocate its captured sprite on every call, each time a picture is set.
+    private static void StartPainting(Sprite sprite) => _ = Task.Run(() =>
+    {
+        // A picture that fails is met again, and reported, by the pass after the start or by the frame that draws it.
+        try { _ = sprite.Texture; }
+        catch (Exception) { }
+    });
 
     private void StopPaintingAsShown()
     {

@@ -68,7 +68,14 @@ public static class Time
     private static FrameClock Clock => Engine.RequireCurrent.Time;
 
     /// <summary>Game seconds since the last frame; inside a fixed step, the fixed step.</summary>
-    public static float DeltaTime => Clock.InFixedStep ? Clock.FixedDeltaTime : Clock.DeltaTime;
+    public static float DeltaTime
+    {
+        get
+        {
+            var clock = Clock;
+            return clock.InFixedStep ? clock.FixedDeltaTime : clock.DeltaTime;
+        }
+    }
     public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
     public static float FixedDeltaTime { get => Clock.FixedDeltaTime; set => Clock.FixedDeltaTime = value; }
     public static float TimeScale { get => Clock.TimeScale; set => Clock.TimeScale = value; }

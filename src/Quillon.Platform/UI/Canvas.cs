@@ -91,7 +91,36 @@ public sealed class CanvasScaler : Behaviour
 
     public float ConstantScaleFactor { get; set; } = 1f;
 
+    // Asked for twice a frame for each canvas, and a logarithm and a power each time: the factor is kept
+    // with what it was worked out from (the settings compared bit for bit) until one of those changes.
+    private Memo last;
+
+    private struct Memo
+    {
+        public bool Kept;
+        public int Width, Height;
+        public CanvasScaleMode Mode;
+        public Vector2 Reference;
+        public float Match, Constant, Factor;
+    }
+
     public float ComputeScaleFactor(int width, int height)
+    {
+        ref var m = ref last;
+        if (m.Kept && m.Width == width && m.Height == height && m.Mode == Mode && Same(m.Reference.X, ReferenceResolution.X) && Same(m.Reference.Y, ReferenceResolution.Y)
+            && Same(m.Match, MatchWidthOrHeight) && Same(m.Constant, ConstantScaleFactor)) return m.Factor;
+        var factor = Compute(width, height);
+        m = new Memo
+        {
+            Kept = true, Width = width, Height = height, Mode = Mode, Reference = ReferenceResolution,
+            Match = MatchWidthOrHeight, Constant = ConstantScaleFactor, Factor = factor,
+        };
+        return factor;
+    }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private float Compute(int width, int height)
     {
         if (Mode == CanvasScaleMode.ConstantPixelSize || ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0)
             return ConstantScaleFactor <= 0 ? 1f : ConstantScaleFactor;

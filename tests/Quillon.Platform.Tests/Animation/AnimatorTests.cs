@@ -328,6 +328,7 @@ public sealed class AnimatorTests : IDisposable
     [InlineData("position")]
     [InlineData("colour")]
     [InlineData("group alpha")]
+    [InlineData("graphic alpha")]
     [InlineData("switched on")]
     [InlineData("curve key")]
     [InlineData("curve wrap")]
@@ -339,6 +340,7 @@ public sealed class AnimatorTests : IDisposable
             .AnimatePosition("Child", CurveInterpolation.Linear, (0f, new System.Numerics.Vector2(0, 0)), (0.2f, new System.Numerics.Vector2(30, 40)))
             .AnimateColor("Child", CurveInterpolation.Linear, (0f, Color.White), (0.2f, Color.Red))
             .AnimateAlpha("Grouped", CurveInterpolation.Linear, (0f, 1f), (0.2f, 0.25f))
+            .AnimateAlpha("Faded", CurveInterpolation.Linear, (0f, 1f), (0.2f, 0.5f))
             .AnimateActive("Light", (0f, true), (0.1f, false));
         // Held past the curves' ends, where their wrap modes decide the pose.
         clip.Length = 0.3f;
@@ -350,10 +352,12 @@ public sealed class AnimatorTests : IDisposable
         var grouped = new GameObject("Grouped", animator.Transform);
         var group = grouped.AddComponent<CanvasGroup>();
         var light = new GameObject("Light", animator.Transform);
+        // No canvas group: the alpha falls to the graphic's colour.
+        var faded = new GameObject("Faded", animator.Transform, isUI: true).AddComponent<Box>();
         host.Step(30, 1f / 60f);
         var rect = (RectTransform)child.Transform;
-        string Pose() => $"{MathF.Round(animator.Transform.LocalScale.X, 3)} {rect.AnchoredPosition} {box.Color} {group.Alpha} {light.ActiveSelf}";
-        Assert.Equal($"2 <30, 40> {Color.Red} 0.25 False", Pose());
+        string Pose() => $"{MathF.Round(animator.Transform.LocalScale.X, 3)} {rect.AnchoredPosition} {box.Color} {group.Alpha} {faded.Color.A} {light.ActiveSelf}";
+        Assert.Equal($"2 <30, 40> {Color.Red} 0.25 0.5 False", Pose());
 
         switch (change)
         {
@@ -361,12 +365,13 @@ public sealed class AnimatorTests : IDisposable
             case "position": rect.AnchoredPosition = new System.Numerics.Vector2(-1, -1); break;
             case "colour": box.Color = Color.Blue; break;
             case "group alpha": group.Alpha = 1f; break;
+            case "graphic alpha": faded.Color = Color.White; break;
             case "switched on": light.SetActive(true); break;
             case "curve key": scale.AddKey(new Keyframe(0.2f, 3f)); break;
             default: scale.PostWrapMode = CurveWrapMode.Loop; break;
         }
         host.Step(1f / 60f);
         var expectedScale = change switch { "curve key" => 3f, "curve wrap" => 1.25f, _ => 2f };
-        Assert.Equal($"{expectedScale} <30, 40> {Color.Red} 0.25 False", Pose());
+        Assert.Equal($"{expectedScale} <30, 40> {Color.Red} 0.25 0.5 False", Pose());
     }
 }

@@ -298,4 +298,41 @@ public sealed class EventSystemTests
         Assert.Single(parent.Named("click"));
         Assert.True(EventSystem.Current!.IsPointerOverGameObject());
     }
+
+    /// <summary>
+    /// A world sprite that comes under a canvas is hit only through that canvas (here a group there lets
+    /// the pointer through), and one that leaves it is hit as the world's again.
+    /// </summary>
+    [Theory]
+    [InlineData("moved under the canvas")]
+    [InlineData("its parent made a canvas")]
+    public void AWorldSpriteUnderACanvasIsHitOnlyThroughIt(string how)
+    {
+        using var ui = new UiScene();
+        var centre = new Vector2(270, 480);
+        var passThrough = UiScene.Element("pass-through", ui.Canvas.Transform, new Vector2(200, 200));
+        passThrough.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        var holder = new GameObject("holder");
+        var art = new GameObject("art", holder.Transform);
+        art.AddComponent<SpriteRenderer>().Sprite = new Sprite(new Texture2D(100, 100));
+        ui.Host.Step();
+        var events = EventSystem.Current!;
+        Assert.Equal(art, events.Raycast(centre).GameObject);
+
+        Canvas? madeCanvas = null;
+        if (how == "moved under the canvas") art.Transform.SetParent(passThrough.Transform);
+        else
+        {
+            holder.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+            madeCanvas = holder.AddComponent<Canvas>();
+            madeCanvas.RenderMode = CanvasRenderMode.WorldSpace;
+        }
+        ui.Host.Step();
+        Assert.False(events.Raycast(centre).IsValid);
+
+        if (madeCanvas is null) art.Transform.SetParent(holder.Transform);
+        else GameObject.DestroyImmediate(madeCanvas);
+        ui.Host.Step();
+        Assert.Equal(art, events.Raycast(centre).GameObject);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quillon.Platform;
 
@@ -15,7 +16,7 @@ internal sealed class UIRaycaster
 
     public RaycastResult Raycast(RenderSystem render, Vector2 screen)
     {
-        render.GatherRoots(roots);
+        render.GatherRoots(roots, withDrawMatrices: false);
         var best = default(RaycastResult);
         for (var i = roots.Count - 1; i >= 0; i--)
         {
@@ -47,7 +48,7 @@ internal sealed class UIRaycaster
         var kinds = go.Kinds;
         if ((kinds & ComponentKinds.CanvasGroup) != 0)
             for (var i = 0; i < components.Count; i++)
-                if (components[i] is CanvasGroup { IsActiveAndEnabled: true } group)
+                if ((components[i].Kind & ComponentKinds.CanvasGroup) != 0 && Unsafe.As<CanvasGroup>(components[i]) is { IsActiveAndEnabled: true } group)
                     blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
         var children = t.ChildList;
         var anyBehind = false;
@@ -62,7 +63,8 @@ internal sealed class UIRaycaster
         }
         if (blocks && (kinds & ComponentKinds.Graphic) != 0)
             for (var i = components.Count - 1; i >= 0; i--)
-                if (components[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } g && g.ContainsWorldPoint(world))
+                if ((components[i].Kind & ComponentKinds.Graphic) != 0 && Unsafe.As<Graphic>(components[i]) is { RaycastTarget: true, IsActiveAndEnabled: true } g
+                    && g.ContainsWorldPoint(world))
                 {
                     best = Hit(g, canvas, camera, world);
                     return true;

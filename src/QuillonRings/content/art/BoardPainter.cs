@@ -315,14 +315,19 @@ public static class BoardPainter
         return canvas;
     }
 
+    /// <summary>The board's backdrop colours, top to bottom; the backdrop's shader works them out where it draws this picture.</summary>
+    public static readonly LinearRamp BoardGradient = new(Vector2.Zero, Vector2.UnitY,
+    [
+        new GradientStop(0, GamePalette.BoardTop),
+        new GradientStop(0.45f, Color.Lerp(GamePalette.BoardTop, GamePalette.BoardBottom, 0.35f)),
+        new GradientStop(1, GamePalette.BoardBottom),
+    ]);
+
     /// <summary>The board's backdrop: a vertical gradient in a thin texture meant to be stretched.</summary>
     public static ArtCanvas BoardBackground()
     {
         var canvas = new ArtCanvas(16, 256);
-        canvas.Fill(Shape.Rect(0, 0, 16, 256), Paint.Linear(new Vector2(0, 0), new Vector2(0, 256),
-            new GradientStop(0, GamePalette.BoardTop),
-            new GradientStop(0.45f, Color.Lerp(GamePalette.BoardTop, GamePalette.BoardBottom, 0.35f)),
-            new GradientStop(1, GamePalette.BoardBottom)));
+        canvas.Fill(Shape.Rect(0, 0, 16, 256), BoardGradient.PaintOver(16, 256));
         return canvas;
     }
 
@@ -344,16 +349,16 @@ public static class BoardPainter
         return canvas;
     }
 
+    /// <summary>The darkened corners' shape; the backdrop's shader works it out where it lays this picture over the board.</summary>
+    public static readonly RadialFade VignetteFade = new(GamePalette.BoardVignette, 0.45f, 1.05f, 0.7f);
+
     /// <summary>Darkened corners that pull the eye to the board.</summary>
     public static ArtCanvas Vignette()
     {
         var canvas = new ArtCanvas(128, 128);
-        var c = canvas.Centre;
-        canvas.Cover(new Bounds(Vector2.Zero, new Vector2(128, 128)), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
-        {
-            float r = Vector2.Distance(p, c) / (64f * MathF.Sqrt(2));
-            return Sdf.SmoothStep(0.45f, 1.05f, r) * 0.7f;
-        }, GamePalette.BoardVignette, 1f, BlendMode.Normal);
+        canvas.Cover(new Bounds(Vector2.Zero, new Vector2(128, 128)),
+            [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) => VignetteFade.CoverageAt(p / 128f),
+            VignetteFade.Colour, 1f, BlendMode.Normal);
         return canvas;
     }
 
