@@ -25,6 +25,8 @@ public static class Program
         }
 
         if (line.IsTool) return RunTool(line);
+        // Before the painting threads start: their large buffers then go back to the system when freed.
+        if (!line.Headless) NativeHeapThreshold.Fix();
 
         var console = new ConsoleLogSink();
         Log.AddSink(console);

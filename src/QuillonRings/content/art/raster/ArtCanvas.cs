@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
@@ -15,15 +14,12 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
 {
     private const int ParallelArea = 32 * 1024;
 
-    // Pools of their own, holding at most two buffers of a size: the shared pool keeps one per thread
-    // and several per core, so pictures painted side by side on many threads stayed held long after.
-    private static readonly ArrayPool<ushort> ChannelBuffers = ArrayPool<ushort>.Create(1 << 26, 2);
-    private static readonly ArrayPool<bool> FlagBuffers = ArrayPool<bool>.Create(1 << 24, 2);
-
     // Premultiplied channels in fixed point, Unit for 1: eight bytes a pixel instead of sixteen for floats,
     // in steps of 1/16384, far finer than the 1/255 of the texture they end in, and up to 4, so light
     // added over light still piles up before the texture clamps it. Negative values clamp to 0.
-    private ushort[] px;
+    // Kept outside the managed heap and freed with the canvas: a set of pictures painted side by side
+    // needs a few MiB of them at a time, and pooled or collected arrays kept the largest sizes resident.
+    private readonly NativeBuffer<ushort> px;
     private const float Unit = 16384f;
     private const float FromUnit = 1f / Unit;
 
@@ -32,20 +28,11 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a canvas needs a positive size");
         Width = width;
         Height = height;
-        // A picture's working pixels are large (8 bytes a pixel) and short-lived: borrowed from a pool, a
-        // whole set of pictures is painted in the same few buffers instead of filling the large-object heap.
-        px = ChannelBuffers.Rent(width * height * 4);
-        Array.Clear(px, 0, width * height * 4);
+        px = new NativeBuffer<ushort>(width * height * 4);
     }
 
-    /// <summary>Gives the working pixels back to the pool; the canvas is not used afterwards. Optional: an undisposed canvas is simply collected.</summary>
-    public void Dispose()
-    {
-        var pixels = px;
-        if (pixels.Length == 0) return;
-        px = [];
-        ChannelBuffers.Return(pixels);
-    }
+    /// <summary>Frees the working pixels; the canvas is not used afterwards. Optional: an undisposed canvas frees them when collected.</summary>
+    public void Dispose() => px.Dispose();
 
     public int Width { get; }
     public int Height { get; }
@@ -213,8 +200,8 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
         // The straight colours go straight into the output, and the transparent pixels' colours are spread
         // there too: a float copy of the picture to work in would cost 12 bytes a pixel more while several
         // pictures paint side by side, for a difference of at most a level in pixels nobody sees whole.
-        var known = FlagBuffers.Rent(count);
-        Array.Clear(known, 0, count);
+        using var knownFlags = new NativeBuffer<bool>(count);
+        var known = knownFlags.Span;
         for (int i = 0; i < count; i++)
         {
             float a = Get(i * 4 + 3);
@@ -230,7 +217,6 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
             }
         }
         Bleed(pixels, known);
-        FlagBuffers.Return(known);
     }
 
     /// <summary>
@@ -238,13 +224,13 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
     /// frontier: each pixel is coloured once, from the mean of its already coloured neighbours. Alpha stays.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Bleed(Span<Color32> pixels, bool[] known)
+    private void Bleed(Span<Color32> pixels, Span<bool> known)
     {
         const int passes = 16;
         var frontier = new List<int>();
         int count = Width * Height;
-        var queued = FlagBuffers.Rent(count);
-        Array.Clear(queued, 0, count);
+        using var queuedFlags = new NativeBuffer<bool>(count);
+        var queued = queuedFlags.Span;
         for (int i = 0; i < count; i++)
             if (!known[i] && HasKnownNeighbour(i, known)) { frontier.Add(i); queued[i] = true; }
         var next = new List<int>();
@@ -269,12 +255,11 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
             }
             (frontier, next) = (next, frontier);
         }
-        FlagBuffers.Return(queued);
         FillUnknownWithAverage(pixels, known);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private bool HasKnownNeighbour(int i, bool[] known)
+    private bool HasKnownNeighbour(int i, Span<bool> known)
     {
         int x = i % Width, y = i / Width;
         for (int dy = -1; dy <= 1; dy++)
@@ -287,7 +272,7 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Average(int i, Span<Color32> pixels, bool[] known)
+    private void Average(int i, Span<Color32> pixels, Span<bool> known)
     {
         int x = i % Width, y = i / Width, n = 0;
         int r = 0, g = 0, b = 0;
@@ -308,7 +293,7 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
 
     /// <summary>Far from any paint, the alpha-weighted mean colour keeps small mip levels from darkening.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void FillUnknownWithAverage(Span<Color32> pixels, bool[] known)
+    private void FillUnknownWithAverage(Span<Color32> pixels, Span<bool> known)
     {
         int count = Width * Height;
         double r = 0, g = 0, b = 0, w = 0;
@@ -327,16 +312,16 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private float Get(int i) => px[i] * FromUnit;
+    private float Get(int i) => px.Span[i] * FromUnit;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Set(int i, float v) => px[i] = (ushort)Math.Clamp((int)(v * Unit + 0.5f), 0, ushort.MaxValue);
+    private void Set(int i, float v) => px.Span[i] = (ushort)Math.Clamp((int)(v * Unit + 0.5f), 0, ushort.MaxValue);
 
     /// <summary>The four channels of the pixel whose red is at <paramref name="i"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Vector128<float> Load(int i)
     {
-        var stored = Vector64.Create(MemoryMarshal.Read<ulong>(MemoryMarshal.AsBytes(px.AsSpan(i, 4)))).AsUInt16();
+        var stored = Vector64.Create(MemoryMarshal.Read<ulong>(MemoryMarshal.AsBytes(px.Span.Slice(i, 4)))).AsUInt16();
         // Channels are below 2^16, so they convert as signed integers: the processor's own conversion.
         return Vector128.ConvertToSingle(Vector128.WidenLower(stored.ToVector128Unsafe()).AsInt32()) * FromUnit;
     }
@@ -349,7 +334,7 @@ public sealed class ArtCanvas : IDisposable, ISheetPicture
         // Clamped to a channel's range, the values convert as signed integers and keep their low 16 bits when narrowed.
         var steps = Vector128.ConvertToInt32(scaled);
         var packed = Vector128.Narrow(steps, steps).AsUInt64().ToScalar();
-        MemoryMarshal.Write(MemoryMarshal.AsBytes(px.AsSpan(i, 4)), in packed);
+        MemoryMarshal.Write(MemoryMarshal.AsBytes(px.Span.Slice(i, 4)), in packed);
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
