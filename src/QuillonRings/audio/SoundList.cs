@@ -6,19 +6,46 @@ using Quillon.Platform;
 /// </summary>
 public sealed class SoundList
 {
-    /// <summary>One name and its clip.</summary>
+    /// <summary>
+    /// One name and its clip. An entry made by name alone reads its clip from the game's sounds the first
+    /// time it is asked for: a screen that plays two sounds then holds two clips rather than all of them.
+    /// </summary>
     [SceneData]
     public sealed class SoundEntry
     {
         public string name = "";
-        public AudioClip? audioClip;
+        private AudioClip? clip;
+        // Whether the clip is known: given, or read once from the game's sounds.
+        private bool resolved = true;
 
         public SoundEntry() { }
 
         public SoundEntry(string name, AudioClip? clip)
         {
             this.name = name;
-            audioClip = clip;
+            this.clip = clip;
+        }
+
+        /// <summary>An entry whose clip is the game's sound of that name, read when first asked for.</summary>
+        public static SoundEntry Named(string name) => new() { name = name, resolved = false };
+
+        public AudioClip? audioClip
+        {
+            get
+            {
+                if (!Volatile.Read(ref resolved))
+                {
+                    // The sounds are read once and kept behind a lock, so two threads asking get the same clip.
+                    clip = SoundLibrary.Sound(name);
+                    Volatile.Write(ref resolved, true);
+                }
+                return clip;
+            }
+            set
+            {
+                clip = value;
+                resolved = true;
+            }
         }
     }
 

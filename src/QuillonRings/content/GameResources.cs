@@ -25,7 +25,7 @@ public static class GameResources
     {
         var list = new SoundList();
         foreach (var name in SoundLibrary.SoundNames)
-            list.sounds.Add(new SoundList.SoundEntry(name, SoundLibrary.Sound(name)));
+            list.sounds.Add(SoundList.SoundEntry.Named(name));
         return list;
     }
 

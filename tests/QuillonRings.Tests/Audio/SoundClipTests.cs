@@ -57,6 +57,22 @@ public class SoundClipTests
         => Assert.Same(SoundLibrary.Sound("tick"), SoundLibrary.Sound("tick"));
 
     [Fact]
+    public void Table_entries_made_by_name_give_the_library_clip_when_asked_and_a_clip_set_on_them_wins()
+    {
+        var named = SoundList.SoundEntry.Named("bomb");
+        var unknown = SoundList.SoundEntry.Named("no_such_sound");
+        var overridden = SoundList.SoundEntry.Named("tick");
+        var other = SoundLibrary.Sound("chip");
+        overridden.audioClip = other;
+
+        Assert.Same(SoundLibrary.Sound("bomb"), named.audioClip);
+        Assert.Same(named.audioClip, named.audioClip);
+        Assert.Null(unknown.audioClip);
+        Assert.Same(other, overridden.audioClip);
+        Assert.Null(new SoundList.SoundEntry().audioClip);
+    }
+
+    [Fact]
     public void The_music_is_a_stereo_loop_of_one_to_two_minutes_without_a_jump_at_the_seam()
     {
         AudioClip music;
