@@ -10,8 +10,9 @@ namespace QuillonRings.Desktop;
 /// runs from start to end on one thread, so work that keeps per-thread state (an engine made current
 /// there) keeps it to itself. Workers start at most a few pieces beyond the last one handed out, so the
 /// results waiting stay few.
-/// A step that throws ends the run there: the results before it are handed out, no new step starts, the
-/// steps already running finish, and its exception is thrown again on the calling thread.
+/// A step that throws ends the run there: the pieces before it are still finished (their second steps
+/// included) and handed out, nothing after it starts, the steps already running finish, and its exception
+/// is thrown again on the calling thread.
 /// </summary>
 public static class InOrderWorkers
 {
@@ -68,6 +69,8 @@ public static class InOrderWorkers
         private int next;
         private int firstStepsRunning;
         private int handedOut;
+        // The first piece whose step threw: nothing from it on is started or handed out.
+        private int failedAt = int.MaxValue;
         private bool stopping;
 
         public Batch(int count, int workers, Func<int, TFirst> first, Func<int, TFirst, T>? then)
@@ -128,20 +131,24 @@ public static class InOrderWorkers
                     while (true)
                     {
                         if (stopping) return;
-                        // The oldest waiting second step first: the hand-out waits for it.
+                        // The oldest waiting second step first: the hand-out waits for it. Those of pieces
+                        // at or after a failure are never handed out, so they are dropped (the queue is in
+                        // piece order: once one is, all the rest are).
+                        if (secondSteps.TryPeek(out var waiting, out _) && waiting.Piece >= failedAt) secondSteps.Clear();
                         if (secondSteps.TryDequeue(out var step, out _))
                         {
                             (piece, made, second) = (step.Piece, step.Made, true);
                             break;
                         }
-                        if (next < count && next - handedOut < window)
+                        var end = Math.Min(count, failedAt);
+                        if (next < end && next - handedOut < window)
                         {
                             (piece, second) = (next++, false);
                             firstStepsRunning++;
                             break;
                         }
                         // Nothing left to start, and no first step still running could hand on a second one.
-                        if (next >= count && firstStepsRunning == 0) return;
+                        if (next >= end && firstStepsRunning == 0) return;
                         Monitor.Wait(gate);
                     }
                 }
@@ -177,7 +184,7 @@ public static class InOrderWorkers
                     results[piece] = result;
                     failures[piece] = failure;
                     finished[piece] = true;
-                    if (failure is not null) stopping = true;
+                    if (failure is not null) failedAt = Math.Min(failedAt, piece);
                 }
                 Monitor.PulseAll(gate);
             }

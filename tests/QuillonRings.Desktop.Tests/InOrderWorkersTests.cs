@@ -115,6 +115,33 @@ public sealed class InOrderWorkersTests
         Assert.Equal([0, 2, 4, 6], delivered);
     }
 
+    [Fact]
+    public async Task The_pieces_before_a_failed_one_still_finish_when_their_steps_come_after_the_failure()
+    {
+        // Piece 3's first step is held until piece 4's check has thrown, so piece 3's own check is only
+        // asked for after the failure: the run must still finish it and hand out 0 to 3, not wait forever.
+        using var fourFailed = new ManualResetEventSlim();
+        var delivered = new List<int>();
+        var run = Task.Run(() => InOrderWorkers.Run(20, 3,
+            i =>
+            {
+                if (i == 3) fourFailed.Wait(TimeSpan.FromSeconds(5));
+                return i;
+            },
+            (i, made) =>
+            {
+                if (made != 4) return made * 2;
+                fourFailed.Set();
+                throw new InvalidDataException("check 4");
+            },
+            (_, doubled) => delivered.Add(doubled)));
+
+        Assert.Same(run, await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(20))));
+        var thrown = await Assert.ThrowsAsync<InvalidDataException>(() => run);
+        Assert.Equal("check 4", thrown.Message);
+        Assert.Equal([0, 2, 4, 6], delivered);
+    }
+
     private static void InterlockedMax(ref int target, int value)
     {
         int seen;
