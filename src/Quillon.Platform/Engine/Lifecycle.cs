@@ -165,7 +165,7 @@ internal sealed class Lifecycle
         for (var i = 0; i < count; i++)
         {
             var b = list[i];
-            if (b is null || !b.Started) continue;
+            if (b is null || !b.Started || b.Resting) continue;
             Call(b, hook, name);
         }
         list.Compact();

@@ -54,6 +54,34 @@ public sealed class RingReuseTests
         Assert.Equal(0, pool.IdleCount);
     }
 
+    [Fact]
+    public void A_ring_resting_on_its_slot_still_lifts_settles_and_fades_when_told()
+    {
+        using var f = new GameSceneFixture();
+        f.Host.Step();
+        var ring = f.PutRing(0, 1, 2);
+        f.Host.Step(2);
+        Assert.True(ring.Resting);
+        var resting = Describe(ring);
+
+        ring.Drag = true;
+        Assert.False(ring.Resting);
+        f.Host.Step(20);
+        Assert.Equal(1f, ring.scale);
+        Assert.Equal(new Vector2(1.1f, 1.1f), ring.LocalScale);
+        Assert.Equal(new Vector3(0f, -15f, 0f), ring.Transform.GetChild(0).LocalPosition);
+
+        ring.Drag = false;
+        f.Host.Step(20);
+        Assert.True(ring.Resting);
+        Assert.Equal(resting, Describe(ring));
+
+        ring.Delete();
+        for (var i = 0; i < 40 && ring.GameObject.ActiveInHierarchy; i++) f.Host.Step();
+        Assert.Equal(0f, ring.Color.A);
+        Assert.False(ring.GameObject.ActiveInHierarchy);
+    }
+
     private static void Wear(GameSceneFixture f, Ring ring, string way)
     {
         switch (way)
