@@ -1,3 +1,5 @@
+using System.Numerics;
+
 /// <summary>
 /// The board as the bot reasons about it: which sizes and colours each of the nine slots holds, read off
 /// the live game, and what a drop would clear. Slot k holds at most one ring of each size; a ring is a
@@ -91,36 +93,50 @@ public sealed class BoardView
     /// <summary>How many rings a move that left the board like this would clear, counted as the game counts them.</summary>
     public int Cleared()
     {
-        Span<bool> cleared = stackalloc bool[Slots * 3];
+        // The bot asks this for every drop it weighs, so each slot's colours are one word of bits and the
+        // cleared rings one word of 27 bits (slot * 3 + size) rather than loops over the sizes.
+        Span<ulong> held = stackalloc ulong[Slots];
+        Fill(held);
+        var cleared = 0;
         foreach (var (a, b, c) in lines)
             // Only a colour the first slot holds can fill the line (the colours the game deals, 0 to 15).
             for (var size = 0; size < 3; size++)
             {
                 var colour = colours[a * 3 + size];
-                if (colour is >= 0 and < 16 && HasColour(b, colour) && HasColour(c, colour))
-                {
-                    Mark(cleared, a, colour);
-                    Mark(cleared, b, colour);
-                    Mark(cleared, c, colour);
-                }
+                if (colour is >= 0 and < 16 && Has(held, b, colour) && Has(held, c, colour))
+                    cleared |= Marks(a, colour) | Marks(b, colour) | Marks(c, colour);
             }
         for (var s = 0; s < Slots; s++)
         {
             var c0 = colours[s * 3];
-            if (c0 >= 0 && colours[s * 3 + 1] == c0 && colours[s * 3 + 2] == c0)
-                for (var size = 0; size < 3; size++) cleared[s * 3 + size] = true;
+            if (c0 >= 0 && colours[s * 3 + 1] == c0 && colours[s * 3 + 2] == c0) cleared |= 0b111 << (s * 3);
         }
-        var n = 0;
-        foreach (var x in cleared)
-            if (x) n++;
-        return n;
+        return BitOperations.PopCount((uint)cleared);
     }
 
-    private void Mark(Span<bool> cleared, int slot, int colour)
+    /// <summary>The bits (slot * 3 + size) of <paramref name="slot"/>'s rings of <paramref name="colour"/>.</summary>
+    private int Marks(int slot, int colour)
     {
+        var marks = 0;
         for (var size = 0; size < 3; size++)
-            if (colours[slot * 3 + size] == colour) cleared[slot * 3 + size] = true;
+            if (colours[slot * 3 + size] == colour) marks |= 1 << (slot * 3 + size);
+        return marks;
     }
+
+    /// <summary>Each slot's colours as bits, for colours 0 to 63; larger ones are looked up ring by ring.</summary>
+    private void Fill(Span<ulong> held)
+    {
+        for (var s = 0; s < Slots; s++)
+        {
+            ulong bits = 0;
+            for (var size = 0; size < 3; size++)
+                if (colours[s * 3 + size] is >= 0 and < 64 and var colour) bits |= 1UL << colour;
+            held[s] = bits;
+        }
+    }
+
+    private bool Has(ReadOnlySpan<ulong> held, int slot, int colour) =>
+        colour < 64 ? (held[slot] & (1UL << colour)) != 0 : HasColour(slot, colour);
 
     /// <summary>
     /// How promising the board is short of a clear: two slots of a line sharing a colour whose third slot
@@ -128,16 +144,20 @@ public sealed class BoardView
     /// </summary>
     public int Promise()
     {
+        Span<ulong> held = stackalloc ulong[Slots];
+        Fill(held);
+        Span<int> counts = stackalloc int[Slots];
+        for (var s = 0; s < Slots; s++) counts[s] = RingCount(s);
         var value = 0;
         foreach (var (a, b, c) in lines)
         {
-            value += PairValue(a, b, c);
-            value += PairValue(a, c, b);
-            value += PairValue(b, c, a);
+            value += PairValue(held, counts, a, b, c);
+            value += PairValue(held, counts, a, c, b);
+            value += PairValue(held, counts, b, c, a);
         }
         for (var s = 0; s < Slots; s++)
         {
-            var count = RingCount(s);
+            var count = counts[s];
             if (count == 3) value -= 6;
             else if (count == 2)
             {
@@ -155,14 +175,16 @@ public sealed class BoardView
         return value;
     }
 
-    private int PairValue(int x, int y, int open)
+    private int PairValue(ReadOnlySpan<ulong> held, ReadOnlySpan<int> counts, int x, int y, int open)
     {
+        // A third slot already full earns nothing, whatever the pair shares.
+        if (counts[open] >= 3) return 0;
         var value = 0;
         for (var size = 0; size < 3; size++)
         {
             var colour = colours[x * 3 + size];
-            if (colour < 0 || !HasColour(y, colour) || HasColour(open, colour)) continue;
-            if (RingCount(open) < 3) value += 2;
+            if (colour < 0 || !Has(held, y, colour) || Has(held, open, colour)) continue;
+            value += 2;
         }
         return value;
     }
