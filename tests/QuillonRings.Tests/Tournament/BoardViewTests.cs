@@ -28,7 +28,7 @@ public sealed class BoardViewTests
 
     /// <summary>
     /// Random boards, weighed against a plain ring-by-ring count of the same rules: colours past the dealt
-    /// sixteen and past 64 included, lines sharing slots, full and empty slots.
+    /// sixteen included, lines sharing slots, full and empty slots.
     /// </summary>
     [Fact]
     public void Clears_and_promise_match_a_ring_by_ring_count_on_random_boards()
@@ -51,6 +51,28 @@ public sealed class BoardViewTests
             }
             Assert.Equal(PlainCleared(lines, colours), view.Cleared());
             Assert.Equal(PlainPromise(lines, colours), view.Promise());
+
+            // A drop weighed on what changes says what the whole board after it says; the same view
+            // weighs several drops in a row, as the bot's plan does.
+            var after = new BoardView(lines);
+            for (var drop = 0; drop < 3; drop++)
+            {
+                var slot = random.Next(9);
+                List<(int Size, int Colour)> rings = [];
+                foreach (var size in Enumerable.Range(0, 3).Where(_ => random.Next(2) == 0)) rings.Add((size, used[random.Next(used.Length)]));
+                var (cleared, gain) = view.WeighDrop(slot, rings, after);
+                var whole = view.With(slot, rings);
+                Assert.Equal(whole.Cleared(), cleared);
+                Assert.Equal(whole.Promise() - view.Promise(), gain);
+                Assert.Equal(whole.Promise(), after.Promise());
+
+                // A view weighed once and then written over weighs its new colours, not its old ones.
+                whole.WeighDrop(slot, rings, after);
+                view.With((slot + 1) % 9, rings, whole);
+                var rewritten = view.With((slot + 1) % 9, rings);
+                Assert.Equal(rewritten.With(slot, rings).Cleared(), whole.WeighDrop(slot, rings, after).Cleared);
+                Assert.Equal(rewritten.With(slot, rings).Promise() - rewritten.Promise(), whole.WeighDrop(slot, rings, after).PromiseGain);
+            }
         }
     }
 

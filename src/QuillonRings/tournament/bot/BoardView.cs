@@ -13,9 +13,19 @@ public sealed class BoardView
     private readonly int[] colours = new int[Slots * 3];
     private readonly (int A, int B, int C)[] lines;
 
+    // What each line and each slot adds to the clears and to the promise, kept for the drops weighed
+    // against this board; worked out again after the colours change.
+    private readonly int[] lineMarks;
+    private readonly int[] lineValues;
+    private readonly int[] slotMarks = new int[Slots];
+    private readonly int[] slotValues = new int[Slots];
+    private bool partsKnown;
+
     public BoardView((int A, int B, int C)[] lines)
     {
         this.lines = lines;
+        lineMarks = new int[lines.Length];
+        lineValues = new int[lines.Length];
         Array.Fill(colours, -1);
     }
 
@@ -41,6 +51,7 @@ public sealed class BoardView
     /// <summary>Reads the live board into this view (a view of that board's lines), replacing what it held.</summary>
     public void ReadFrom(GameManager gm)
     {
+        partsKnown = false;
         Array.Fill(colours, -1);
         for (var s = 0; s < gm.ringSlots.Length && s < Slots; s++)
             foreach (var r in gm.ringSlots[s].rings)
@@ -85,6 +96,7 @@ public sealed class BoardView
     {
         var copy = into ?? new BoardView(lines);
         if (!ReferenceEquals(copy.lines, lines)) throw new ArgumentException("the view must be of the same board", nameof(into));
+        copy.partsKnown = false;
         Array.Copy(colours, copy.colours, colours.Length);
         for (var i = 0; i < rings.Count; i++) copy.colours[slot * 3 + rings[i].Size] = rings[i].Colour;
         return copy;
@@ -93,28 +105,99 @@ public sealed class BoardView
     /// <summary>How many rings a move that left the board like this would clear, counted as the game counts them.</summary>
     public int Cleared()
     {
-        // The bot asks this for every drop it weighs, so each slot's colours are one word of bits and the
-        // cleared rings one word of 27 bits (slot * 3 + size) rather than loops over the sizes.
-        Span<ulong> held = stackalloc ulong[Slots];
-        Fill(held);
-        var cleared = 0;
-        foreach (var (a, b, c) in lines)
-            // Only a colour the first slot holds can fill the line (the colours the game deals, 0 to 15).
-            for (var size = 0; size < 3; size++)
-            {
-                var colour = colours[a * 3 + size];
-                if (colour is >= 0 and < 16 && Has(held, b, colour) && Has(held, c, colour))
-                    cleared |= Marks(a, colour) | Marks(b, colour) | Marks(c, colour);
-            }
-        for (var s = 0; s < Slots; s++)
-        {
-            var c0 = colours[s * 3];
-            if (c0 >= 0 && colours[s * 3 + 1] == c0 && colours[s * 3 + 2] == c0) cleared |= 0b111 << (s * 3);
-        }
-        return BitOperations.PopCount((uint)cleared);
+        var marks = 0;
+        foreach (var (a, b, c) in lines) marks |= LineMarks(a, b, c);
+        for (var s = 0; s < Slots; s++) marks |= SlotMarks(s);
+        return BitOperations.PopCount((uint)marks);
     }
 
-    /// <summary>The bits (slot * 3 + size) of <paramref name="slot"/>'s rings of <paramref name="colour"/>.</summary>
+    /// <summary>
+    /// How promising the board is short of a clear: two slots of a line sharing a colour whose third slot
+    /// still has room for it, and slots holding rings of one colour. Full slots of mixed colours count against it.
+    /// </summary>
+    public int Promise()
+    {
+        var value = 0;
+        foreach (var (a, b, c) in lines) value += LineValue(a, b, c);
+        for (var s = 0; s < Slots; s++) value += SlotValue(s);
+        return value;
+    }
+
+    /// <summary>
+    /// What dropping <paramref name="rings"/> on <paramref name="slot"/> would do: the rings the board would
+    /// then clear (its <see cref="Cleared"/>) and how much its <see cref="Promise"/> would grow. The board
+    /// after the drop is written into <paramref name="after"/>. A drop changes one slot, so only the lines
+    /// through it and the slot itself are weighed again; the rest is this board's, worked out once for
+    /// every drop a plan weighs.
+    /// </summary>
+    public (int Cleared, int PromiseGain) WeighDrop(int slot, IReadOnlyList<(int Size, int Colour)> rings, BoardView after)
+    {
+        KnowParts();
+        With(slot, rings, after);
+        var marks = 0;
+        var gain = 0;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var (a, b, c) = lines[i];
+            if (a != slot && b != slot && c != slot)
+            {
+                marks |= lineMarks[i];
+                continue;
+            }
+            marks |= after.LineMarks(a, b, c);
+            gain += after.LineValue(a, b, c) - lineValues[i];
+        }
+        for (var s = 0; s < Slots; s++)
+        {
+            if (s != slot)
+            {
+                marks |= slotMarks[s];
+                continue;
+            }
+            marks |= after.SlotMarks(s);
+            gain += after.SlotValue(s) - slotValues[s];
+        }
+        return (BitOperations.PopCount((uint)marks), gain);
+    }
+
+    private void KnowParts()
+    {
+        if (partsKnown) return;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var (a, b, c) = lines[i];
+            lineMarks[i] = LineMarks(a, b, c);
+            lineValues[i] = LineValue(a, b, c);
+        }
+        for (var s = 0; s < Slots; s++)
+        {
+            slotMarks[s] = SlotMarks(s);
+            slotValues[s] = SlotValue(s);
+        }
+        partsKnown = true;
+    }
+
+    /// <summary>The rings a line would clear, as bits (slot * 3 + size).</summary>
+    private int LineMarks(int a, int b, int c)
+    {
+        var marks = 0;
+        // Only a colour the first slot holds can fill the line (the colours the game deals, 0 to 15).
+        for (var size = 0; size < 3; size++)
+        {
+            var colour = colours[a * 3 + size];
+            if (colour is >= 0 and < 16 && HasColour(b, colour) && HasColour(c, colour))
+                marks |= Marks(a, colour) | Marks(b, colour) | Marks(c, colour);
+        }
+        return marks;
+    }
+
+    /// <summary>A slot of three rings of one colour clears by itself.</summary>
+    private int SlotMarks(int s)
+    {
+        var c0 = colours[s * 3];
+        return c0 >= 0 && colours[s * 3 + 1] == c0 && colours[s * 3 + 2] == c0 ? 0b111 << (s * 3) : 0;
+    }
+
     private int Marks(int slot, int colour)
     {
         var marks = 0;
@@ -123,68 +206,32 @@ public sealed class BoardView
         return marks;
     }
 
-    /// <summary>Each slot's colours as bits, for colours 0 to 63; larger ones are looked up ring by ring.</summary>
-    private void Fill(Span<ulong> held)
+    private int LineValue(int a, int b, int c) => PairValue(a, b, c) + PairValue(a, c, b) + PairValue(b, c, a);
+
+    private int SlotValue(int s)
     {
-        for (var s = 0; s < Slots; s++)
+        var count = RingCount(s);
+        if (count == 3) return -6;
+        if (count != 2) return 0;
+        int first = -1, same = 1;
+        for (var size = 0; size < 3; size++)
         {
-            ulong bits = 0;
-            for (var size = 0; size < 3; size++)
-                if (colours[s * 3 + size] is >= 0 and < 64 and var colour) bits |= 1UL << colour;
-            held[s] = bits;
+            var col = colours[s * 3 + size];
+            if (col < 0) continue;
+            if (first < 0) first = col;
+            else if (col == first) same = 2;
         }
+        return same == 2 ? 3 : 0;
     }
 
-    private bool Has(ReadOnlySpan<ulong> held, int slot, int colour) =>
-        colour < 64 ? (held[slot] & (1UL << colour)) != 0 : HasColour(slot, colour);
-
-    /// <summary>
-    /// How promising the board is short of a clear: two slots of a line sharing a colour whose third slot
-    /// still has room for it, and slots holding rings of one colour. Full slots of mixed colours count against it.
-    /// </summary>
-    public int Promise()
+    private int PairValue(int x, int y, int open)
     {
-        Span<ulong> held = stackalloc ulong[Slots];
-        Fill(held);
-        Span<int> counts = stackalloc int[Slots];
-        for (var s = 0; s < Slots; s++) counts[s] = RingCount(s);
-        var value = 0;
-        foreach (var (a, b, c) in lines)
-        {
-            value += PairValue(held, counts, a, b, c);
-            value += PairValue(held, counts, a, c, b);
-            value += PairValue(held, counts, b, c, a);
-        }
-        for (var s = 0; s < Slots; s++)
-        {
-            var count = counts[s];
-            if (count == 3) value -= 6;
-            else if (count == 2)
-            {
-                int first = -1, same = 1;
-                for (var size = 0; size < 3; size++)
-                {
-                    var col = colours[s * 3 + size];
-                    if (col < 0) continue;
-                    if (first < 0) first = col;
-                    else if (col == first) same = 2;
-                }
-                value += same == 2 ? 3 : 0;
-            }
-        }
-        return value;
-    }
-
-    private int PairValue(ReadOnlySpan<ulong> held, ReadOnlySpan<int> counts, int x, int y, int open)
-    {
-        // A third slot already full earns nothing, whatever the pair shares.
-        if (counts[open] >= 3) return 0;
         var value = 0;
         for (var size = 0; size < 3; size++)
         {
             var colour = colours[x * 3 + size];
-            if (colour < 0 || !Has(held, y, colour) || Has(held, open, colour)) continue;
-            value += 2;
+            if (colour < 0 || !HasColour(y, colour) || HasColour(open, colour)) continue;
+            if (RingCount(open) < 3) value += 2;
         }
         return value;
     }
