@@ -82,6 +82,27 @@ public sealed class RingReuseTests
         Assert.False(ring.GameObject.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void A_rings_overlay_rests_while_no_frame_is_gathered_and_follows_its_ring_from_the_first_frame_that_is()
+    {
+        using var f = new GameSceneFixture();
+        f.Host.Step();
+        var ring = f.PutRing(2, 2, 1);
+        var overlay = ring.GetComponent<RingOverlay>()!;
+        f.Host.Step(2);
+        Assert.True(overlay.Resting);
+        Assert.True(f.Game.OverlaysAwaitingFrames.Count > 0);
+
+        ring.Delete();
+        f.Host.Step(10);
+        f.Host.Engine.RequireSystem<RenderSystem>().AlwaysCollect = true;
+        f.Host.Step();
+        Assert.False(overlay.Resting);
+        Assert.Equal(0, f.Game.OverlaysAwaitingFrames.Count);
+        Assert.True(ring.Color.A is > 0f and < 1f);
+        Assert.Equal(ring.Color.A, overlay.shine!.Color.A);
+    }
+
     private static void Wear(GameSceneFixture f, Ring ring, string way)
     {
         switch (way)
