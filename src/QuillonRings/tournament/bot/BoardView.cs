@@ -13,6 +13,11 @@ public sealed class BoardView
     private readonly int[] colours = new int[Slots * 3];
     private readonly (int A, int B, int C)[] lines;
 
+    // Each slot's sizes (bit per size) and colours (bit per colour, for colours 0 to 63), kept with the
+    // colours so that the questions a weighed drop asks again and again are a bit test each.
+    private readonly int[] sizes = new int[Slots];
+    private readonly ulong[] held = new ulong[Slots];
+
     // What each line and each slot adds to the clears and to the promise, kept for the drops weighed
     // against this board; worked out again after the colours change.
     private readonly int[] lineMarks;
@@ -56,25 +61,32 @@ public sealed class BoardView
         for (var s = 0; s < gm.ringSlots.Length && s < Slots; s++)
             foreach (var r in gm.ringSlots[s].rings)
                 colours[s * 3 + r.Size] = r.Type;
+        for (var s = 0; s < Slots; s++) Recount(s);
     }
+
+    private void Recount(int slot)
+    {
+        var sizeBits = 0;
+        ulong colourBits = 0;
+        for (var size = 0; size < 3; size++)
+        {
+            var colour = colours[slot * 3 + size];
+            if (colour < 0) continue;
+            sizeBits |= 1 << size;
+            if (colour < 64) colourBits |= 1UL << colour;
+        }
+        sizes[slot] = sizeBits;
+        held[slot] = colourBits;
+    }
+
+    /// <summary><see cref="HasColour"/> for a colour of 0 or more.</summary>
+    private bool Holds(int slot, int colour) => colour < 64 ? (held[slot] & (1UL << colour)) != 0 : HasColour(slot, colour);
 
     public int Colour(int slot, int size) => colours[slot * 3 + size];
 
-    public int Mask(int slot)
-    {
-        var m = 0;
-        for (var size = 0; size < 3; size++)
-            if (colours[slot * 3 + size] >= 0) m |= 1 << size;
-        return m;
-    }
+    public int Mask(int slot) => sizes[slot];
 
-    public int RingCount(int slot)
-    {
-        var n = 0;
-        for (var size = 0; size < 3; size++)
-            if (colours[slot * 3 + size] >= 0) n++;
-        return n;
-    }
+    public int RingCount(int slot) => BitOperations.PopCount((uint)sizes[slot]);
 
     public bool Fits(int slot, int pieceMask) => (Mask(slot) & pieceMask) == 0;
 
@@ -98,7 +110,10 @@ public sealed class BoardView
         if (!ReferenceEquals(copy.lines, lines)) throw new ArgumentException("the view must be of the same board", nameof(into));
         copy.partsKnown = false;
         Array.Copy(colours, copy.colours, colours.Length);
+        Array.Copy(sizes, copy.sizes, Slots);
+        Array.Copy(held, copy.held, Slots);
         for (var i = 0; i < rings.Count; i++) copy.colours[slot * 3 + rings[i].Size] = rings[i].Colour;
+        if (rings.Count > 0) copy.Recount(slot);
         return copy;
     }
 
@@ -185,7 +200,7 @@ public sealed class BoardView
         for (var size = 0; size < 3; size++)
         {
             var colour = colours[a * 3 + size];
-            if (colour is >= 0 and < 16 && HasColour(b, colour) && HasColour(c, colour))
+            if (colour is >= 0 and < 16 && Holds(b, colour) && Holds(c, colour))
                 marks |= Marks(a, colour) | Marks(b, colour) | Marks(c, colour);
         }
         return marks;
@@ -226,12 +241,13 @@ public sealed class BoardView
 
     private int PairValue(int x, int y, int open)
     {
+        // A full third slot has no room for the colour the pair shares.
+        if (sizes[open] == 0b111) return 0;
         var value = 0;
         for (var size = 0; size < 3; size++)
         {
             var colour = colours[x * 3 + size];
-            if (colour < 0 || !HasColour(y, colour) || HasColour(open, colour)) continue;
-            if (RingCount(open) < 3) value += 2;
+            if (colour >= 0 && Holds(y, colour) && !Holds(open, colour)) value += 2;
         }
         return value;
     }
