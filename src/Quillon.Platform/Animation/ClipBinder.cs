@@ -36,6 +36,9 @@ internal sealed class ClipBinder
         public Graphic? Graphic;
         public CanvasGroup? Group;
         public Left Left;
+        // The object's pose edit count when Left was last known to hold: unchanged, nothing a pose
+        // writes has been touched since, and Left need not be read again.
+        public int SeenEdits;
     }
 
     /// <summary>
@@ -156,7 +159,11 @@ internal sealed class ClipBinder
         for (var i = 0; i < targets.Length; i++)
         {
             ref var t = ref targets[i];
-            if (t.Object is { IsDestroyed: false } go) t.Left = Read(go, t);
+            if (t.Object is { IsDestroyed: false } go)
+            {
+                t.Left = Read(go, t);
+                t.SeenEdits = go.PoseEdits;
+            }
         }
     }
 
@@ -167,7 +174,15 @@ internal sealed class ClipBinder
             ref var t = ref targets[i];
             // A pose skips a target that is gone, so one gone since changes nothing either.
             if (t.Object is not { IsDestroyed: false } go) continue;
+            if (go.PoseEdits == t.SeenEdits && go.ActiveSelf == t.Left.Active
+                && (t.Graphic is { IsAlive: true }) == t.Left.GraphicAlive && (t.Group is { IsAlive: true }) == t.Left.GroupAlive) continue;
             if (!Same(Read(go, t), t.Left, t.Drives)) return false;
+            // What the curves write is as left; what they do not write is never compared, so the count and
+            // the flags can be taken as they are now.
+            t.SeenEdits = go.PoseEdits;
+            t.Left.Active = go.ActiveSelf;
+            t.Left.GraphicAlive = t.Graphic is { IsAlive: true };
+            t.Left.GroupAlive = t.Group is { IsAlive: true };
         }
         return true;
     }

@@ -8,6 +8,15 @@ public abstract class Component : EngineObject
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
 
+    /// <summary>
+    /// Counts a change to something an animation pose writes (placement, colour, a group's alpha) on the
+    /// object: a finished pose sees by one number that nothing has touched its targets since it was written.
+    /// </summary>
+    private protected void NotePoseEdit()
+    {
+        if (gameObject is { } go) go.PoseEdits++;
+    }
+
     internal void Attach(GameObject owner)
     {
         gameObject = owner;

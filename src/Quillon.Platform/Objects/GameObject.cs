@@ -11,6 +11,9 @@ public sealed class GameObject : EngineObject
     private bool activeInHierarchy;
     private Scene? scene;
 
+    /// <summary>Goes up whenever the placement, a graphic's colour or a group's alpha of this object changes.</summary>
+    internal int PoseEdits;
+
     public string Tag { get; set; } = "Untagged";
     public int Layer { get; set; }
     public Transform Transform { get; }

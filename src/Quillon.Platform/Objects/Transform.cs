@@ -30,6 +30,7 @@ public class Transform : Component
         {
             if (SameBits(value, localPosition)) return;
             localPosition = value;
+            NotePoseEdit();
             MarkWorldDirty();
         }
     }
@@ -42,6 +43,7 @@ public class Transform : Component
             var normalized = Quaternion.Normalize(value);
             if (SameBits(normalized, localRotation)) return;
             localRotation = normalized;
+            NotePoseEdit();
             MarkWorldDirty();
         }
     }
@@ -53,6 +55,7 @@ public class Transform : Component
         {
             if (SameBits(value, localScale)) return;
             localScale = value;
+            NotePoseEdit();
             MarkWorldDirty();
         }
     }
@@ -247,6 +250,7 @@ public class Transform : Component
         localPosition = source.localPosition;
         localRotation = source.localRotation;
         localScale = source.localScale;
+        NotePoseEdit();
         worldDirty = true;
         inverseKnown = false;
     }

@@ -8,7 +8,17 @@ namespace Quillon.Platform;
 /// </summary>
 public abstract class Graphic : Behaviour
 {
-    public Color Color { get; set; } = Color.White;
+    private Color color = Color.White;
+
+    public Color Color
+    {
+        get => color;
+        set
+        {
+            color = value;
+            NotePoseEdit();
+        }
+    }
 
     /// <summary>A material with a shader of the backend's; null draws plainly.</summary>
     public Material? Material { get; set; }
