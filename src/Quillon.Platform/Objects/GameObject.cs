@@ -11,8 +11,11 @@ public sealed class GameObject : EngineObject
     private bool activeInHierarchy;
     private Scene? scene;
 
-    /// <summary>Goes up whenever the placement, a graphic's colour or a group's alpha of this object changes.</summary>
-    internal int PoseEdits;
+    // Each goes up whenever that part of the object changes: its position; its scale or rotation; its
+    // graphic's colour or its group's alpha.
+    internal int PositionEdits;
+    internal int ShapeEdits;
+    internal int LookEdits;
 
     public string Tag { get; set; } = "Untagged";
     public int Layer { get; set; }

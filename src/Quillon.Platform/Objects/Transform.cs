@@ -30,7 +30,7 @@ public class Transform : Component
         {
             if (SameBits(value, localPosition)) return;
             localPosition = value;
-            NotePoseEdit();
+            NotePoseEdit(PosePart.Position);
             MarkWorldDirty();
         }
     }
@@ -43,7 +43,7 @@ public class Transform : Component
             var normalized = Quaternion.Normalize(value);
             if (SameBits(normalized, localRotation)) return;
             localRotation = normalized;
-            NotePoseEdit();
+            NotePoseEdit(PosePart.Shape);
             MarkWorldDirty();
         }
     }
@@ -55,7 +55,7 @@ public class Transform : Component
         {
             if (SameBits(value, localScale)) return;
             localScale = value;
-            NotePoseEdit();
+            NotePoseEdit(PosePart.Shape);
             MarkWorldDirty();
         }
     }
@@ -250,7 +250,8 @@ public class Transform : Component
         localPosition = source.localPosition;
         localRotation = source.localRotation;
         localScale = source.localScale;
-        NotePoseEdit();
+        NotePoseEdit(PosePart.Position);
+        NotePoseEdit(PosePart.Shape);
         worldDirty = true;
         inverseKnown = false;
     }

@@ -16,7 +16,7 @@ public abstract class Graphic : Behaviour
         set
         {
             color = value;
-            NotePoseEdit();
+            NotePoseEdit(PosePart.Look);
         }
     }
 

@@ -144,7 +144,7 @@ public sealed class CanvasGroup : Behaviour
         set
         {
             alpha = Mathf.Clamp01(value);
-            NotePoseEdit();
+            NotePoseEdit(PosePart.Look);
         }
     }
 
