@@ -87,6 +87,7 @@ public sealed class GameObject : EngineObject
         components.Add(c);
         Kinds |= c.Kind;
         if ((c.Kind & ComponentKinds.Canvas) != 0) Quillon.Platform.Transform.ParentsChanged();
+        if ((c.Kind & ComponentKinds.Graphic) != 0) UIRaycaster.TargetsChanged();
         if (runLifecycle && c is Behaviour b && ActiveInHierarchy)
             Engine.RequireCurrent.Lifecycle.Activate(b);
         return c;
@@ -99,6 +100,7 @@ public sealed class GameObject : EngineObject
         foreach (var left in components) kinds |= left.Kind;
         Kinds = kinds;
         if ((c.Kind & ComponentKinds.Canvas) != 0) Quillon.Platform.Transform.ParentsChanged();
+        if ((c.Kind & ComponentKinds.Graphic) != 0) UIRaycaster.TargetsChanged();
     }
 
     public T? GetComponent<T>() where T : class

@@ -16,6 +16,10 @@ public class Transform : Component
     // every graphic they pass on every frame a finger moves, and most of them have not moved.
     private Matrix4x4 worldToLocal = Matrix4x4.Identity;
     private bool inverseKnown;
+    // Whether any graphic at or below this object may take pointer hits, and the counts it was worked out at.
+    internal bool MayHoldRaycastTarget;
+    internal int RaycastTargetsKnownAt = -1;
+    internal int RaycastTargetsKnownAtHierarchy = -1;
 
     public Transform? Parent => parent;
     public int ChildCount => ChildList.Count;

@@ -24,7 +24,18 @@ public abstract class Graphic : Behaviour
     public Material? Material { get; set; }
 
     /// <summary>Whether pointer events can land on this graphic.</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => raycastTarget;
+        set
+        {
+            if (raycastTarget == value) return;
+            raycastTarget = value;
+            UIRaycaster.TargetsChanged();
+        }
+    }
+
+    private bool raycastTarget = true;
 
     /// <summary>
     /// A multiplier on <see cref="Color"/> that widgets set for their hover, press and disabled looks, so
