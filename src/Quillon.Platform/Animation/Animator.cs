@@ -462,7 +462,12 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Takes in the controller, or what was added to it since; false when there is none.</summary>
-    private bool EnsureBound()
+    // Asked on every advance: the usual answer, already bound, is worked out where it is asked.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool EnsureBound() =>
+        controller is { } c && ReferenceEquals(boundController, c) && boundVersion == c.Version || Bind();
+
+    private bool Bind()
     {
         if (controller is null) return false;
         if (boundController == controller && boundVersion == controller.Version) return true;

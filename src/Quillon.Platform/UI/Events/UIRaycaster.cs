@@ -24,6 +24,10 @@ internal sealed class UIRaycaster
     /// Whether a graphic that takes hits sits at or below <paramref name="t"/>, whether or not it is on:
     /// most of a scene's pictures do not take hits, and a walk need not enter a subtree that holds none.
     /// </summary>
+    // The answer already known, without a call: most children a walk passes are of this kind.
+    private static bool KnownToHoldNoTarget(Transform t) =>
+        !t.MayHoldRaycastTarget && t.RaycastTargetsKnownAt == targetsVersion && t.RaycastTargetsKnownAtHierarchy == Transform.HierarchyVersion;
+
     private static bool MayHoldTarget(Transform t)
     {
         var hierarchy = Transform.HierarchyVersion;
@@ -90,6 +94,7 @@ internal sealed class UIRaycaster
                 anyBehind = true;
                 continue;
             }
+            if (KnownToHoldNoTarget(children[i])) continue;
             if (WalkFrontToBack(children[i], world, camera, canvas, blocks, ref best)) return true;
         }
         if (blocks && (kinds & ComponentKinds.Graphic) != 0)
