@@ -31,6 +31,13 @@ public sealed class Material : Asset
     public string Shader { get; }
 
     /// <summary>
+    /// How many frames a change of this material's values may take to show. A backdrop that drifts by
+    /// less than a shade or a pixel a frame may then be kept as a picture and drawn again only every few
+    /// frames (see <see cref="StillLayer"/>); 0, the default, shows every change at once.
+    /// </summary>
+    public int LagFrames { get; set; }
+
+    /// <summary>
     /// Goes up when a parameter name is added, not when a value changes, so a backend can keep what it
     /// resolved per name (uniform locations) and only refresh the values of a material that animates.
     /// </summary>
