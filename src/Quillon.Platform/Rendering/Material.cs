@@ -47,6 +47,17 @@ public sealed class Material : Asset
     public IReadOnlyDictionary<string, Color> Colors => colors;
     public IReadOnlyDictionary<string, Texture2D> Textures => textures;
 
+    /// <summary>Changes when a texture the material reads changes its pixels (its own values do not count); read without allocating.</summary>
+    internal int TexturePixelsVersion
+    {
+        get
+        {
+            var sum = 0;
+            foreach (var texture in textures.Values) sum = unchecked(sum * 31 + texture.Version);
+            return sum;
+        }
+    }
+
     public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
 
     public void SetFloat(string name, float value)

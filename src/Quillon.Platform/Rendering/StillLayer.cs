@@ -127,7 +127,9 @@ public sealed class StillLayer
                 {
                     // The backdrop is kept whatever it does; its material's values are followed apart.
                     kept[i / 3] = true;
-                    key = Combine(key, hash ^ (ulong)(uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(batch.Material!));
+                    key = Combine(key, hash);
+                    if (batch.Material is { } material)
+                        key = Combine(Combine(key, (ulong)(uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(material)), (ulong)(uint)material.TexturePixelsVersion);
                     continue;
                 }
                 thisFrame.Add(hash);

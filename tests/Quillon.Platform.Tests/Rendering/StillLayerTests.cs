@@ -119,6 +119,24 @@ public class StillLayerTests
     }
 
     [Fact]
+    public void A_layer_texture_that_changes_its_pixels_is_not_shown_stale_and_a_plain_backdrop_is_kept_too()
+    {
+        var pattern = Picture("pattern", 90);
+        var material = BackdropMaterial(lag: 10);
+        material.SetTexture("_Layer1", pattern);
+        var still = new StillLayer();
+        Run(still, 4, _ => Frame(material));
+        pattern.SetPixel(0, 0, White);
+        pattern.Apply();
+        Assert.NotEqual(StillLayerAction.Reuse, still.Plan(Frame(material), View, View));
+
+        var plain = new DrawList();
+        Quad(plain, Backdrop, 0, 0, View);
+        plain.MarkOpaque();
+        Assert.Equal(StillLayerAction.Reuse, Run(new StillLayer(), 4, _ => plain)[^1]);
+    }
+
+    [Fact]
     public void Nothing_is_kept_without_an_opaque_backdrop_over_the_whole_view()
     {
         var material = BackdropMaterial();
