@@ -26,6 +26,8 @@ public sealed class Animator : Behaviour
     [RuntimeState] private ClipBinder? lastBinder;
     [RuntimeState] private bool restartOnEnable;
     [RuntimeState] private HashSet<string>? reported;
+    // Goes up on every parameter write: a settled layer wakes when a transition's condition might now hold.
+    [RuntimeState] private int valueEdits;
 
     private struct LayerPlayback
     {
@@ -36,6 +38,23 @@ public sealed class Animator : Behaviour
         public bool Fresh;
         /// <summary>Goes up on every entry, so event firing notices that an event changed the state.</summary>
         public int Generation;
+        /// <summary>
+        /// The state has played to its end, does not loop, and no transition out of it holds: until a
+        /// parameter, the controller, the state's clip or a curve changes, a frame can only move its time on
+        /// and put its final pose back, so the transitions and events are not looked at again.
+        /// </summary>
+        public bool Settled;
+        public SettledOn SettledOn;
+    }
+
+    /// <summary>What a settled layer was settled on; any of it changed and the layer is advanced in full again.</summary>
+    private struct SettledOn
+    {
+        public int ValueEdits;
+        public int ControllerVersion;
+        public AnimationClip? Clip;
+        public int ClipVersion;
+        public int CurveEdits;
     }
 
     public AnimatorController? Controller
@@ -157,6 +176,7 @@ public sealed class Animator : Behaviour
         var i = ParameterIndex(name, type);
         if (i < 0) return;
         values[i] = value;
+        valueEdits++;
         restartOnEnable = false;
     }
 
@@ -216,6 +236,20 @@ public sealed class Animator : Behaviour
 
     private void AdvanceLayer(int layerIndex, double remaining)
     {
+        ref var settled = ref layers[layerIndex];
+        if (settled.Settled)
+        {
+            if (StillSettled(settled))
+            {
+                // The same arithmetic as a full advance, so the time read back is the same to the last bit.
+                var state = settled.State!;
+                settled.Time += remaining * (double)state.Speed;
+                ApplyPose(state, settled.Time);
+                return;
+            }
+            settled.Settled = false;
+        }
+
         var layer = controller!.Layers[layerIndex];
         for (var taken = 0; ; taken++)
         {
@@ -232,12 +266,50 @@ public sealed class Animator : Behaviour
             layers[layerIndex].Time = end;
             layers[layerIndex].Fresh = false;
             ApplyPose(state, end);
-            if (!FireEvents(state, t0, end, p.Fresh, layerIndex, p.Generation) || transition is null) return;
+            if (!FireEvents(state, t0, end, p.Fresh, layerIndex, p.Generation)) return;
+            if (transition is null)
+            {
+                if (taken < MaxTransitionsPerFrame) TrySettle(layerIndex, layer, state, end, length);
+                return;
+            }
 
             ConsumeTriggers(transition);
             if (rate > 0) remaining = Math.Max(0d, (t1 - end) / rate);
             Enter(layerIndex, transition.Destination, 0d);
         }
+    }
+
+    /// <summary>Marks the layer settled when it has ended for good: no loop, played to its length, no transition that could be taken.</summary>
+    private void TrySettle(int layerIndex, AnimatorControllerLayer layer, AnimatorState state, double time, double length)
+    {
+        if (state.Loops || time < length || AnyConditionsHold(layer.AnyStateTransitions) || AnyConditionsHold(state.Transitions)) return;
+        ref var p = ref layers[layerIndex];
+        p.Settled = true;
+        p.SettledOn = new SettledOn
+        {
+            ValueEdits = valueEdits,
+            ControllerVersion = controller!.Version,
+            Clip = state.Clip,
+            ClipVersion = state.Clip?.Version ?? 0,
+            CurveEdits = AnimationCurve.Edits,
+        };
+    }
+
+    // A transition whose conditions fail stays untaken whatever the time, until a parameter changes.
+    private bool AnyConditionsHold(IReadOnlyList<AnimatorTransition> transitions)
+    {
+        for (var i = 0; i < transitions.Count; i++)
+            if (ConditionsHold(transitions[i])) return true;
+        return false;
+    }
+
+    private bool StillSettled(in LayerPlayback p)
+    {
+        var on = p.SettledOn;
+        var state = p.State!;
+        var clip = state.Clip;
+        return on.ValueEdits == valueEdits && on.ControllerVersion == controller!.Version && ReferenceEquals(clip, on.Clip)
+               && (clip is null || clip.Version == on.ClipVersion) && on.CurveEdits == AnimationCurve.Edits && !state.Loops;
     }
 
     private AnimatorTransition? FindTransition(AnimatorControllerLayer layer, AnimatorState state, double t0, double t1, double length, out double at)
@@ -305,6 +377,7 @@ public sealed class Animator : Behaviour
             var index = controller!.IndexOfParameter(conditions[i].Parameter);
             if (index >= 0 && controller.Parameters[index].Type == AnimatorParameterType.Trigger) values[index] = 0f;
         }
+        valueEdits++;
     }
 
     private void ApplyPose(AnimatorState state, double time)
@@ -371,6 +444,7 @@ public sealed class Animator : Behaviour
         p.Time = time;
         p.Fresh = true;
         p.Generation++;
+        p.Settled = false;
     }
 
     private ClipBinder BinderFor(AnimationClip clip)
@@ -388,7 +462,12 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Takes in the controller, or what was added to it since; false when there is none.</summary>
-    private bool EnsureBound()
+    // Asked on every advance: the usual answer, already bound, is worked out where it is asked.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool EnsureBound() =>
+        controller is { } c && ReferenceEquals(boundController, c) && boundVersion == c.Version || Bind();
+
+    private bool Bind()
     {
         if (controller is null) return false;
         if (boundController == controller && boundVersion == controller.Version) return true;
@@ -407,6 +486,7 @@ public sealed class Animator : Behaviour
             var old = values.Length;
             Array.Resize(ref values, parameters.Count);
             for (var i = old; i < values.Length; i++) values[i] = parameters[i].DefaultValue;
+            valueEdits++;
         }
         var controllerLayers = controller.Layers;
         if (layers.Length < controllerLayers.Count)

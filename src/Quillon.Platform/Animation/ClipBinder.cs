@@ -36,6 +36,9 @@ internal sealed class ClipBinder
         public Graphic? Graphic;
         public CanvasGroup? Group;
         public Left Left;
+        // The object's edit counts of what the curves drive when Left was last known to hold: unchanged,
+        // nothing the pose writes has been touched since, and Left need not be read again.
+        public int SeenEdits;
     }
 
     /// <summary>
@@ -156,7 +159,11 @@ internal sealed class ClipBinder
         for (var i = 0; i < targets.Length; i++)
         {
             ref var t = ref targets[i];
-            if (t.Object is { IsDestroyed: false } go) t.Left = Read(go, t);
+            if (t.Object is { IsDestroyed: false } go)
+            {
+                t.Left = Read(go, t);
+                t.SeenEdits = EditsOf(go, t.Drives);
+            }
         }
     }
 
@@ -167,10 +174,24 @@ internal sealed class ClipBinder
             ref var t = ref targets[i];
             // A pose skips a target that is gone, so one gone since changes nothing either.
             if (t.Object is not { IsDestroyed: false } go) continue;
+            if (EditsOf(go, t.Drives) == t.SeenEdits && go.ActiveSelf == t.Left.Active
+                && (t.Graphic is { IsAlive: true }) == t.Left.GraphicAlive && (t.Group is { IsAlive: true }) == t.Left.GroupAlive) continue;
             if (!Same(Read(go, t), t.Left, t.Drives)) return false;
+            // What the curves write is as left; what they do not write is never compared, so the count and
+            // the flags can be taken as they are now.
+            t.SeenEdits = EditsOf(go, t.Drives);
+            t.Left.Active = go.ActiveSelf;
+            t.Left.GraphicAlive = t.Graphic is { IsAlive: true };
+            t.Left.GroupAlive = t.Group is { IsAlive: true };
         }
         return true;
     }
+
+    // The counts only go up, so their sum over what the curves drive changes whenever one of them does.
+    private static int EditsOf(GameObject go, Drives drives) =>
+        ((drives & Drives.Position) != 0 ? go.PositionEdits : 0)
+        + ((drives & (Drives.Scale | Drives.Rotation)) != 0 ? go.ShapeEdits : 0)
+        + ((drives & (Drives.Color | Drives.GroupAlpha)) != 0 ? go.LookEdits : 0);
 
     private static Left Read(GameObject go, in Target t)
     {

@@ -135,6 +135,9 @@ public sealed class Engine : IDisposable
     {
         system.Engine = this;
         systems.Add(system);
+        for (var phase = 0; phase < inPhase.Length; phase++)
+            if (EngineSystemPhases.Runs(system, (SystemPhase)phase))
+                inPhase[phase].Add(system);
     }
 
     /// <summary>Makes this the engine that static game-facing facades reach on this thread.</summary>
@@ -217,11 +220,16 @@ public sealed class Engine : IDisposable
         }
     }
 
-    private enum SystemPhase { EarlyUpdate, Update, PreRender, Gui, EndOfFrame }
+    internal enum SystemPhase { EarlyUpdate, Update, PreRender, Gui, EndOfFrame }
+
+    // For each phase, the systems that do something in it, in the order they were added: most systems
+    // work in one phase or two, and the calls to the empty others were a visible part of a frame.
+    private readonly List<EngineSystem>[] inPhase = [new(), new(), new(), new(), new()];
 
     // A switch rather than a delegate per system and phase: making those delegates allocated every frame.
     private void RunSystems(SystemPhase phase)
     {
+        var systems = inPhase[(int)phase];
         for (var i = 0; i < systems.Count; i++)
         {
             var s = systems[i];

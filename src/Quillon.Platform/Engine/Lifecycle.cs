@@ -155,18 +155,31 @@ internal sealed class Lifecycle
         startQueue.Clear();
     }
 
-    public void RunUpdates() => Run(updates, static b => b.Update(), "Update");
-    public void RunFixedUpdates() => Run(fixedUpdates, static b => b.FixedUpdate(), "FixedUpdate");
-    public void RunLateUpdates() => Run(lateUpdates, static b => b.LateUpdate(), "LateUpdate");
+    // The three per-frame phases call their hook straight on each behaviour rather than through a shared
+    // delegate: they run some sixty times a frame, and the indirect call was a visible part of a frame.
+    public void RunUpdates() => Run(updates, FramePhase.Update);
+    public void RunFixedUpdates() => Run(fixedUpdates, FramePhase.FixedUpdate);
+    public void RunLateUpdates() => Run(lateUpdates, FramePhase.LateUpdate);
 
-    private void Run(BehaviourList list, Action<Behaviour> hook, string name)
+    private enum FramePhase { Update, FixedUpdate, LateUpdate }
+
+    private static void Run(BehaviourList list, FramePhase phase)
     {
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
             var b = list[i];
             if (b is null || !b.Started) continue;
-            Call(b, hook, name);
+            try
+            {
+                if (phase == FramePhase.Update) b.Update();
+                else if (phase == FramePhase.LateUpdate) b.LateUpdate();
+                else b.FixedUpdate();
+            }
+            catch (Exception e)
+            {
+                ReportException(b, phase.ToString(), e);
+            }
         }
         list.Compact();
     }

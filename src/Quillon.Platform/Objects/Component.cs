@@ -8,6 +8,18 @@ public abstract class Component : EngineObject
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
 
+    /// <summary>
+    /// Counts a change to something an animation pose writes on the object: a finished pose sees by a
+    /// count that nothing it drives has been touched since it was written.
+    /// </summary>
+    private protected void NotePoseEdit(PosePart part)
+    {
+        if (gameObject is not { } go) return;
+        if (part == PosePart.Position) go.PositionEdits++;
+        else if (part == PosePart.Shape) go.ShapeEdits++;
+        else go.LookEdits++;
+    }
+
     internal void Attach(GameObject owner)
     {
         gameObject = owner;
@@ -50,4 +62,14 @@ public abstract class Component : EngineObject
 
     /// <summary>Engine components that hold native or per-instance resources release them here.</summary>
     internal virtual void OnRemoved() { }
+}
+
+/// <summary>The parts of an object that an animation pose writes, counted apart so that moving a piece does not disturb its finished scale animation.</summary>
+internal enum PosePart
+{
+    Position,
+    /// <summary>Scale and rotation.</summary>
+    Shape,
+    /// <summary>A graphic's colour and a canvas group's alpha.</summary>
+    Look,
 }

@@ -11,6 +11,12 @@ public sealed class GameObject : EngineObject
     private bool activeInHierarchy;
     private Scene? scene;
 
+    // Each goes up whenever that part of the object changes: its position; its scale or rotation; its
+    // graphic's colour or its group's alpha.
+    internal int PositionEdits;
+    internal int ShapeEdits;
+    internal int LookEdits;
+
     public string Tag { get; set; } = "Untagged";
     public int Layer { get; set; }
     public Transform Transform { get; }
@@ -81,6 +87,7 @@ public sealed class GameObject : EngineObject
         components.Add(c);
         Kinds |= c.Kind;
         if ((c.Kind & ComponentKinds.Canvas) != 0) Quillon.Platform.Transform.ParentsChanged();
+        if ((c.Kind & ComponentKinds.Graphic) != 0) UIRaycaster.TargetsChanged();
         if (runLifecycle && c is Behaviour b && ActiveInHierarchy)
             Engine.RequireCurrent.Lifecycle.Activate(b);
         return c;
@@ -93,6 +100,7 @@ public sealed class GameObject : EngineObject
         foreach (var left in components) kinds |= left.Kind;
         Kinds = kinds;
         if ((c.Kind & ComponentKinds.Canvas) != 0) Quillon.Platform.Transform.ParentsChanged();
+        if ((c.Kind & ComponentKinds.Graphic) != 0) UIRaycaster.TargetsChanged();
     }
 
     public T? GetComponent<T>() where T : class

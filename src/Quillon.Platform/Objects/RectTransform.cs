@@ -30,6 +30,7 @@ public sealed class RectTransform : Transform
         {
             if (SameBits(value, anchoredPosition)) return;
             anchoredPosition = value;
+            NotePoseEdit(PosePart.Position);
             MarkWorldDirty();
         }
     }
@@ -37,7 +38,7 @@ public sealed class RectTransform : Transform
     public Vector3 AnchoredPosition3D
     {
         get => new(anchoredPosition, z);
-        set { anchoredPosition = new Vector2(value.X, value.Y); z = value.Z; MarkWorldDirty(); }
+        set { anchoredPosition = new Vector2(value.X, value.Y); z = value.Z; NotePoseEdit(PosePart.Position); MarkWorldDirty(); }
     }
 
     /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
@@ -49,6 +50,7 @@ public sealed class RectTransform : Transform
             var d = value - OffsetMin;
             sizeDelta -= d;
             anchoredPosition += d * (Vector2.One - pivot);
+            NotePoseEdit(PosePart.Position);
             LayoutChanged();
         }
     }
@@ -62,6 +64,7 @@ public sealed class RectTransform : Transform
             var d = value - OffsetMax;
             sizeDelta += d;
             anchoredPosition += d * pivot;
+            NotePoseEdit(PosePart.Position);
             LayoutChanged();
         }
     }
@@ -113,6 +116,7 @@ public sealed class RectTransform : Transform
             if (SameBits(placed, anchoredPosition) && SameBits(value.Z, z)) return;
             anchoredPosition = placed;
             z = value.Z;
+            NotePoseEdit(PosePart.Position);
             MarkWorldDirty();
         }
     }
@@ -159,6 +163,7 @@ public sealed class RectTransform : Transform
         sizeDelta = source.sizeDelta;
         anchoredPosition = source.anchoredPosition;
         z = source.z;
+        NotePoseEdit(PosePart.Position);
         sizeDirty = true;
     }
 

@@ -16,6 +16,10 @@ public class Transform : Component
     // every graphic they pass on every frame a finger moves, and most of them have not moved.
     private Matrix4x4 worldToLocal = Matrix4x4.Identity;
     private bool inverseKnown;
+    // Whether any graphic at or below this object may take pointer hits, and the counts it was worked out at.
+    internal bool MayHoldRaycastTarget;
+    internal int RaycastTargetsKnownAt = -1;
+    internal int RaycastTargetsKnownAtHierarchy = -1;
 
     public Transform? Parent => parent;
     public int ChildCount => ChildList.Count;
@@ -30,6 +34,7 @@ public class Transform : Component
         {
             if (SameBits(value, localPosition)) return;
             localPosition = value;
+            NotePoseEdit(PosePart.Position);
             MarkWorldDirty();
         }
     }
@@ -42,6 +47,7 @@ public class Transform : Component
             var normalized = Quaternion.Normalize(value);
             if (SameBits(normalized, localRotation)) return;
             localRotation = normalized;
+            NotePoseEdit(PosePart.Shape);
             MarkWorldDirty();
         }
     }
@@ -53,6 +59,7 @@ public class Transform : Component
         {
             if (SameBits(value, localScale)) return;
             localScale = value;
+            NotePoseEdit(PosePart.Shape);
             MarkWorldDirty();
         }
     }
@@ -247,6 +254,8 @@ public class Transform : Component
         localPosition = source.localPosition;
         localRotation = source.localRotation;
         localScale = source.localScale;
+        NotePoseEdit(PosePart.Position);
+        NotePoseEdit(PosePart.Shape);
         worldDirty = true;
         inverseKnown = false;
     }

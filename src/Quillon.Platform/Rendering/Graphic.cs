@@ -8,13 +8,34 @@ namespace Quillon.Platform;
 /// </summary>
 public abstract class Graphic : Behaviour
 {
-    public Color Color { get; set; } = Color.White;
+    private Color color = Color.White;
+
+    public Color Color
+    {
+        get => color;
+        set
+        {
+            color = value;
+            NotePoseEdit(PosePart.Look);
+        }
+    }
 
     /// <summary>A material with a shader of the backend's; null draws plainly.</summary>
     public Material? Material { get; set; }
 
     /// <summary>Whether pointer events can land on this graphic.</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => raycastTarget;
+        set
+        {
+            if (raycastTarget == value) return;
+            raycastTarget = value;
+            UIRaycaster.TargetsChanged();
+        }
+    }
+
+    private bool raycastTarget = true;
 
     /// <summary>
     /// A multiplier on <see cref="Color"/> that widgets set for their hover, press and disabled looks, so

@@ -138,7 +138,15 @@ public sealed class CanvasGroup : Behaviour
     private bool interactable = true;
     private bool ignoreParentGroups;
 
-    public float Alpha { get => alpha; set => alpha = Mathf.Clamp01(value); }
+    public float Alpha
+    {
+        get => alpha;
+        set
+        {
+            alpha = Mathf.Clamp01(value);
+            NotePoseEdit(PosePart.Look);
+        }
+    }
 
     /// <summary>When false, no widget below this group can be operated (they show their disabled look).</summary>
     public bool Interactable

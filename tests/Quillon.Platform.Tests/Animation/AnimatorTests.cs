@@ -374,4 +374,52 @@ public sealed class AnimatorTests : IDisposable
         var expectedScale = change switch { "curve key" => 3f, "curve wrap" => 1.25f, _ => 2f };
         Assert.Equal($"{expectedScale} <30, 40> {Color.Red} 0.25 0.5 False", Pose());
     }
+
+    [Fact]
+    public void AStateThatHasEndedKeepsCountingItsTime()
+    {
+        var c = new AnimatorController("pop");
+        c.AddState("Pop", new AnimationClip("pop").AnimateScale("", CurveInterpolation.Linear, (0f, 0.5f), (0.2f, 2f)));
+        var (animator, _) = Make(c);
+        var expected = 0d;
+        for (var i = 0; i < 90; i++)
+        {
+            host.Step(1f / 60f);
+            expected += (double)(1f / 60f);
+        }
+        // Played on well past its end: the time read back is the one a frame-by-frame count gives.
+        Assert.Equal((float)(expected / 0.2f), animator.GetCurrentStateInfo().NormalizedTime);
+        Assert.Equal(2f, animator.Transform.LocalScale.X);
+    }
+
+    [Theory]
+    [InlineData("parameter", "Next", 5f)]
+    [InlineData("new transition", "Next", 5f)]
+    [InlineData("clip replaced", "Pop", 5f)]
+    [InlineData("loop switched on", "Pop", 1.25f)]
+    public void AStateThatHasEndedStillAnswersWhatChangesAfterIt(string change, string expectedState, float expectedScale)
+    {
+        var c = new AnimatorController("pop");
+        c.AddBool("Go");
+        var pop = c.AddState("Pop", new AnimationClip("pop").AnimateScale("", CurveInterpolation.Linear, (0f, 0.5f), (0.2f, 2f)));
+        var big = new AnimationClip("big").AnimateScale("", CurveInterpolation.Linear, (0f, 5f), (0.1f, 5f));
+        var next = c.AddState("Next", big);
+        pop.AddTransition(next).When("Go", AnimatorConditionMode.If);
+        var (animator, _) = Make(c);
+        host.Step(29, 0.01f);
+        host.Step(0.01f);
+        Assert.Equal(2f, animator.Transform.LocalScale.X);
+
+        switch (change)
+        {
+            case "parameter": animator.SetBool("Go", true); break;
+            case "new transition": pop.AddTransition(next); break;
+            case "clip replaced": pop.Clip = big; break;
+            // 0.3 s in, looped: 0.1 s into the second play.
+            default: pop.Loop = true; break;
+        }
+        host.Step(0.0f);
+        Assert.Equal(expectedState, animator.GetCurrentStateInfo().Name);
+        Assert.Equal(expectedScale, animator.Transform.LocalScale.X, 3);
+    }
 }

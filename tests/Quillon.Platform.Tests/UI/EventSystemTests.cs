@@ -335,4 +335,39 @@ public sealed class EventSystemTests
         ui.Host.Step();
         Assert.Equal(art, events.Raycast(centre).GameObject);
     }
+
+    /// <summary>A subtree whose pictures take no hits is passed over, until one of them does, one is added or one is moved in.</summary>
+    [Theory]
+    [InlineData("switched on")]
+    [InlineData("added")]
+    [InlineData("moved in")]
+    public void APictureThatComesToTakeHitsIsHitAtOnce(string how)
+    {
+        using var ui = new UiScene();
+        var deco = UiScene.Element("deco", ui.Canvas.Transform, new Vector2(200, 200));
+        var art = UiScene.Element("art", deco.Transform, new Vector2(200, 200));
+        var picture = art.AddComponent<Image>();
+        picture.RaycastTarget = false;
+        var outside = UiScene.Element("outside", ui.Canvas.Transform, new Vector2(50, 50), new Vector2(-200, -400));
+        outside.AddComponent<Image>();
+        ui.Host.Step();
+        var events = EventSystem.Current!;
+        var point = ui.ScreenOf(art);
+        Assert.False(events.Raycast(point).IsValid);
+
+        var expected = art;
+        if (how == "switched on") picture.RaycastTarget = true;
+        else if (how == "added")
+        {
+            deco.AddComponent<Image>();
+            expected = deco;
+        }
+        else
+        {
+            outside.Transform.SetParent(art.Transform, worldPositionStays: false);
+            outside.RectTransform!.AnchoredPosition = Vector2.Zero;
+            expected = outside;
+        }
+        Assert.Equal(expected, events.Raycast(point).GameObject);
+    }
 }

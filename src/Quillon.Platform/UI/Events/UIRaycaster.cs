@@ -14,6 +14,41 @@ internal sealed class UIRaycaster
 {
     private readonly List<DrawRoot> roots = new();
 
+    // Counts changes of which graphics exist and which take hits, in every engine; with the hierarchy's
+    // count it dates each object's answer to "could anything below take a hit".
+    private static int targetsVersion;
+
+    internal static void TargetsChanged() => Interlocked.Increment(ref targetsVersion);
+
+    /// <summary>
+    /// Whether a graphic that takes hits sits at or below <paramref name="t"/>, whether or not it is on:
+    /// most of a scene's pictures do not take hits, and a walk need not enter a subtree that holds none.
+    /// </summary>
+    // The answer already known, without a call: most children a walk passes are of this kind.
+    private static bool KnownToHoldNoTarget(Transform t) =>
+        !t.MayHoldRaycastTarget && t.RaycastTargetsKnownAt == targetsVersion && t.RaycastTargetsKnownAtHierarchy == Transform.HierarchyVersion;
+
+    private static bool MayHoldTarget(Transform t)
+    {
+        var hierarchy = Transform.HierarchyVersion;
+        var version = Volatile.Read(ref targetsVersion);
+        if (t.RaycastTargetsKnownAt == version && t.RaycastTargetsKnownAtHierarchy == hierarchy) return t.MayHoldRaycastTarget;
+        var holds = false;
+        var go = t.GameObject;
+        if ((go.Kinds & ComponentKinds.Graphic) != 0)
+        {
+            var components = go.ComponentList;
+            for (var i = 0; i < components.Count && !holds; i++)
+                holds = (components[i].Kind & ComponentKinds.Graphic) != 0 && Unsafe.As<Graphic>(components[i]).RaycastTarget;
+        }
+        var children = t.ChildList;
+        for (var i = 0; i < children.Count && !holds; i++) holds = MayHoldTarget(children[i]);
+        t.MayHoldRaycastTarget = holds;
+        t.RaycastTargetsKnownAt = version;
+        t.RaycastTargetsKnownAtHierarchy = hierarchy;
+        return holds;
+    }
+
     public RaycastResult Raycast(RenderSystem render, Vector2 screen)
     {
         render.GatherRoots(roots, withDrawMatrices: false);
@@ -43,7 +78,7 @@ internal sealed class UIRaycaster
     private static bool WalkFrontToBack(Transform t, Vector3 world, Camera? camera, Canvas canvas, bool blocks, ref RaycastResult best)
     {
         var go = t.GameObject;
-        if (!go.ActiveInHierarchy) return false;
+        if (!go.ActiveInHierarchy || !MayHoldTarget(t)) return false;
         var components = go.ComponentList;
         var kinds = go.Kinds;
         if ((kinds & ComponentKinds.CanvasGroup) != 0)
@@ -59,6 +94,7 @@ internal sealed class UIRaycaster
                 anyBehind = true;
                 continue;
             }
+            if (KnownToHoldNoTarget(children[i])) continue;
             if (WalkFrontToBack(children[i], world, camera, canvas, blocks, ref best)) return true;
         }
         if (blocks && (kinds & ComponentKinds.Graphic) != 0)
