@@ -92,6 +92,7 @@ public sealed class DesktopHost
         }).Sanitised();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        MouseButtonHook.LocateBeside();
         // Opening the sound device (connecting to the sound server) and opening the window each take a good
         // part of the start: they do not depend on each other, so the device opens while the window does.
         // Reading the engine's font (decoding its atlas) is another: the first frame's text waits for it
