@@ -37,6 +37,28 @@ public sealed class SoundPlayerPoolTests
     }
 
     [Fact]
+    public void A_player_goes_back_to_the_pool_in_the_very_frame_its_clip_stops_sounding()
+    {
+        using var f = new GameSceneFixture();
+        var clip = SoundList.Instance["ring_drop"]!;
+        f.Host.Step(FramesToPlayOut(clip) * 4);
+        // Only the music (a loop) sounds now.
+        var music = f.Audio.VoiceCount;
+        var idle = SoundPlayer.IdleCount;
+
+        SoundPlayer.PlaySound(clip, 1f);
+        var frames = 0;
+        while (f.Audio.VoiceCount > music)
+        {
+            Assert.Equal(idle - 1, SoundPlayer.IdleCount);
+            f.Host.Step();
+            frames++;
+        }
+        Assert.Equal(idle, SoundPlayer.IdleCount);
+        Assert.InRange(frames, FramesToPlayOut(clip) - 4, FramesToPlayOut(clip));
+    }
+
+    [Fact]
     public void Many_sounds_at_once_all_play_and_the_pool_keeps_only_its_limit()
     {
         using var f = new GameSceneFixture();

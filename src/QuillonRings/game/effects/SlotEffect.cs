@@ -11,6 +11,7 @@ public sealed class SlotEffect : PlacedBehaviour
     [RuntimeState] private Color[] freshColors = [];
     [RuntimeState] private Stack<SlotEffect>? idle;
     [RuntimeState] private Transform? home;
+    [RuntimeState] private RenderSystem? render;
 
     // Curves are shared by every copy of a template, so the default is made once rather than for each copy.
     private static readonly AnimationCurve DefaultCurve = AnimationCurve.EaseInOut(0f, 1f, 1f, 0f);
@@ -51,6 +52,7 @@ public sealed class SlotEffect : PlacedBehaviour
         sprites = GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
         freshColors = new Color[sprites.Length];
         for (var i = 0; i < sprites.Length; i++) freshColors[i] = sprites[i].Color;
+        render = Engine.Current?.GetSystem<RenderSystem>();
     }
 
     protected override void Start()
@@ -63,8 +65,13 @@ public sealed class SlotEffect : PlacedBehaviour
     protected override void Update()
     {
         delta = Mathf.Clamp01(delta + Time.DeltaTime * 0.8f);
-        var c = AlphaColor(curve.Evaluate(delta));
-        foreach (var s in sprites) s.Color = c;
+        // The fade only changes how the flash looks: with no frame gathered (a match simulated headless) it
+        // is left alone, and the first gathered frame's update writes it whole from the progress.
+        if (render is not { IsCollecting: false })
+        {
+            var c = AlphaColor(curve.Evaluate(delta));
+            foreach (var s in sprites) s.Color = c;
+        }
         if (delta == 1f) Finish();
     }
 
