@@ -49,17 +49,6 @@ public sealed class AudioSource : Behaviour
 
     public bool IsPaused => paused;
 
-    /// <summary>
-    /// Raised when the source has stopped sounding: its last sounding clip played out, was stopped or was
-    /// paused. Lets a caller that waits for the end of its sound rest instead of asking
-    /// <see cref="IsPlaying"/> every frame. It runs inside the audio step, so it should only take note.
-    /// </summary>
-    public event Action? StoppedSounding;
-
-    internal bool HasSilenceListener => StoppedSounding is not null;
-
-    internal void RaiseStoppedSounding() => StoppedSounding?.Invoke();
-
     /// <summary>Seconds into the main clip; setting it moves a sounding clip, or sets where the next <see cref="Play"/> starts.</summary>
     public float Time
     {

@@ -183,7 +183,6 @@ public sealed class AudioSystem : EngineSystem
             v.Paused = paused;
             if (attached is not null && !Held) attached.SetPaused(v.Id, paused);
         }
-        if (paused) TellIfSilent(source);
     }
 
     /// <summary>The source's volume changed: every voice of it follows.</summary>
@@ -253,16 +252,9 @@ public sealed class AudioSystem : EngineSystem
 
     private void RemoveAt(int i)
     {
-        var source = voices[i].Source;
         attached?.Stop(voices[i].Id);
         // Keep the order of the rest: voices are few, and a stable order keeps device calls predictable.
         Array.Copy(voices, i + 1, voices, i, voiceCount - i - 1);
         voices[--voiceCount] = default;
-        TellIfSilent(source);
-    }
-
-    private void TellIfSilent(AudioSource source)
-    {
-        if (source.HasSilenceListener && !IsSounding(source)) source.RaiseStoppedSounding();
     }
 }

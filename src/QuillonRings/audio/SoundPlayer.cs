@@ -18,7 +18,6 @@ public sealed class SoundPlayer : Behaviour
     [RuntimeState] public float Delay;
     [RuntimeState] public float Volume;
     [RuntimeState] private AudioSource? audioSource;
-    [RuntimeState] private bool toldOfSilence;
 
     public AudioClip? Clip { get; private set; }
 
@@ -76,7 +75,6 @@ public sealed class SoundPlayer : Behaviour
         if (template is null) return null;
         var clone = TakeIdle() ?? GameObject.Instantiate(template);
         clone.running = false;
-        clone.Resting = false;
         clone.GameObject.SetActive(true);
         clone.Clip = sound;
         clone.Volume = volume;
@@ -111,20 +109,8 @@ public sealed class SoundPlayer : Behaviour
     {
         running = true;
         audioSource = GetComponent<AudioSource>();
-        if (audioSource is null) return;
-        audioSource.PlayOneShot(Clip, Volume);
-        if (!audioSource.IsPlaying) return;
-        // Only the clip's end (or a stop or pause) changes what the poll in Update would see, and the source
-        // says when that happens: a match plays a thousand sounds, each asked after every frame it lasted.
-        if (!toldOfSilence)
-        {
-            audioSource.StoppedSounding += Wake;
-            toldOfSilence = true;
-        }
-        Resting = true;
+        audioSource?.PlayOneShot(Clip, Volume);
     }
-
-    private void Wake() => Resting = false;
 
     protected override void Update()
     {

@@ -69,29 +69,6 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void TheSilenceNoticeComesInTheStepWhereIsPlayingTurnsFalseAndNotBefore()
-    {
-        var source = Source();
-        var noticed = new List<bool>();
-        source.StoppedSounding += () => noticed.Add(source.IsPlaying);
-        // The shorter of two overlapping one-shots ending leaves the source sounding: no notice yet.
-        source.PlayOneShot(Clip("button", 0.2f));
-        source.PlayOneShot(Clip("dialog", 0.5f));
-        while (source.IsPlaying)
-        {
-            Assert.Empty(noticed);
-            host.Step(1f / 60f);
-        }
-        Assert.Equal([false], noticed);
-
-        source.PlayOneShot(Clip("button", 0.2f));
-        source.Stop();
-        source.PlayOneShot(Clip("button", 0.2f));
-        source.Pause();
-        Assert.Equal([false, false, false], noticed);
-    }
-
-    [Fact]
     public void OneShotsOverlapWithoutCuttingEachOtherOrTheMainClip()
     {
         var output = new FakeOutput();
