@@ -92,6 +92,7 @@ public sealed class DesktopHost
         }).Sanitised();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        MouseButtonHook.LocateBeside();
         // Opening the sound device (connecting to the sound server) and opening the window each take a good
         // part of the start: they do not depend on each other, so the device opens while the window does.
         // Reading the engine's font (decoding its atlas) is another: the first frame's text waits for it
@@ -392,6 +393,7 @@ public sealed class DesktopHost
         var clock = new Stopwatch();
         const float nominal = 1f / 60f;
         var bars = RaylibRenderer.ToRaylib(renderer.BarColor);
+        var (keptUses, keptRedraws) = (0, 0);
         for (var i = 0; i < warmUp + frames && !window!.CloseRequested && !stopRequested; i++)
         {
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -404,7 +406,11 @@ public sealed class DesktopHost
             Raylib.ClearBackground(bars);
             Raylib.EndDrawing();
             var emptyTime = clock.Elapsed.TotalMilliseconds;
-            if (i < warmUp) continue;
+            if (i < warmUp)
+            {
+                (keptUses, keptRedraws) = (renderer.KeptPictureUses, renderer.KeptPictureRedraws);
+                continue;
+            }
             scene.Add(sceneTime);
             empty.Add(emptyTime);
             ratios.Add(Ratio(sceneTime, emptyTime));
@@ -421,11 +427,12 @@ public sealed class DesktopHost
         var report = string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"bench: {scene.Count} frames of the scene: median {scene.Median:F3} ms, p99 {scene.P99:F3} ms; " +
             $"{empty.Count} empty frames (interleaved): median {empty.Median:F3} ms, p99 {empty.P99:F3} ms; " +
-            $"ratio median {Ratio(scene.Median, empty.Median):F2}, p99 {Ratio(scene.P99, empty.P99):F2}, pair by pair median {ratios.Median:F2}; " +
+            $"ratio median {Ratio(scene.Median, empty.Median):F2}, p99 {Ratio(scene.P99, empty.P99):F2}, pair by pair median {ratios.Median:F2}, of the means {Ratio(scene.Mean, empty.Mean):F2}; " +
             $"overdraw median {overdraw.Median:F2} views (max {overdraw.Percentile(1):F2}), batches median {batches.Median:F0} (max {batches.Percentile(1):F0}), " +
             $"shader changes median {shaderChanges.Median:F0} (max {shaderChanges.Percentile(1):F0}); " +
             $"the scene's frame: engine updates and gathering {steps.Median:F3} ms, renderer {sending.Median:F3} ms, presenting {presents.Median:F3} ms, " +
-            $"managed allocation {allocated.Median:F0} bytes (max {allocated.Percentile(1):F0}) " +
+            $"managed allocation {allocated.Median:F0} bytes (max {allocated.Percentile(1):F0}), " +
+            $"kept picture used in {renderer.KeptPictureUses - keptUses} frames, drawn again in {renderer.KeptPictureRedraws - keptRedraws} " +
             $"(medians; a software rasteriser's work shows in the last two, wherever its flushes wait for it)");
         Console.Out.WriteLine(report);
         Console.Out.Flush();

@@ -18,6 +18,9 @@ public sealed class FrameTimeStats
     public double Median => Percentile(0.5);
     public double P99 => Percentile(0.99);
 
+    /// <summary>The average: where some frames do work for the frames after them (a picture drawn again every few frames), the median alone hides it.</summary>
+    public double Mean => count == 0 ? 0 : samples.AsSpan(0, count).ToArray().Average();
+
     /// <summary>The nearest-rank percentile (0..1) of the samples; 0 when there are none.</summary>
     public double Percentile(double fraction)
     {

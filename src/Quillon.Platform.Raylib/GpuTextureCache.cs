@@ -119,11 +119,7 @@ internal sealed class GpuTextureCache : IDisposable
         var packed = (byte*)NativeMemory.Alloc((nuint)source.Length, 2);
         try
         {
-            for (var i = 0; i < source.Length; i++)
-            {
-                packed[2 * i] = source[i].R;
-                packed[2 * i + 1] = source[i].A;
-            }
+            PackGreyAlpha(source, new Span<ushort>(packed, source.Length));
             if (gpu.Id != 0 && gpu.Width == texture.Width && gpu.Height == texture.Height && gpu.Format == PixelFormat.UncompressedGrayAlpha)
             {
                 Rlgl.UpdateTexture(gpu.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedGrayAlpha, packed);
@@ -135,6 +131,22 @@ internal sealed class GpuTextureCache : IDisposable
         finally
         {
             NativeMemory.Free(packed);
+        }
+    }
+
+    /// <summary>
+    /// Each pixel's grey (its red) and alpha as two bytes, read four bytes at a time: a font atlas is half a
+    /// million pixels, packed in the first frame. Only grey pictures come here, and only on little-endian
+    /// machines (<see cref="Texture2D.IsGrey"/>), where red is a pixel's low byte and alpha its high one.
+    /// </summary>
+    internal static void PackGreyAlpha(ReadOnlySpan<Color32> source, Span<ushort> packed)
+    {
+        var pixels = MemoryMarshal.Cast<Color32, uint>(source);
+        packed = packed[..pixels.Length];
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            var rgba = pixels[i];
+            packed[i] = (ushort)((rgba & 0xFF) | ((rgba >> 16) & 0xFF00));
         }
     }
 

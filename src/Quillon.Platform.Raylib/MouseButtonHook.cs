@@ -30,46 +30,77 @@ internal static unsafe class MouseButtonHook
 
     public static bool Installed { get; private set; }
 
+    // Finding the setters reads the library's whole symbol table (some milliseconds): it needs the library
+    // loaded but not the window, so it can run while the window opens rather than in the first frame.
+    private static Task<Setters>? locating;
+
+    /// <summary>
+    /// Starts finding the window library's callback setters on a worker, once the library is loaded and
+    /// before the window opens, so that <see cref="Install"/> in the first frame only chains the hook in.
+    /// </summary>
+    public static void LocateBeside()
+    {
+        if (Installed || locating is not null || !IsSupported) return;
+        locating = Task.Run(Locate);
+    }
+
     /// <summary>Chains the hook into the open window; false (and logged) when it cannot be done safely here.</summary>
     public static bool Install()
     {
         if (Installed) return true;
-        if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64) return false;
+        if (!IsSupported) return false;
+        var setters = locating?.GetAwaiter().GetResult() ?? Locate();
+        locating = null;
+        if (setters.Refusal is { } why) return Refuse(why);
+        var window = Raylib_cs.Raylib.GetWindowHandle();
+        if (window == null) return Refuse("no window yet");
+        var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)setters.MouseButton;
+        previous = set((nint)window, &OnMouseButton);
+        // Without the pointer's own callback a press is placed where the pointer is at the frame, as before.
+        if (setters.CursorPos != 0)
+        {
+            var setCursor = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, double, double, void>, delegate* unmanaged[Cdecl]<nint, double, double, void>>)setters.CursorPos;
+            previousCursor = setCursor((nint)window, &OnCursorMoved);
+        }
+        Installed = true;
+        Log.Info("MouseButtonHook - every mouse press and release is heard as it comes");
+        return true;
+    }
+
+    private static bool IsSupported => OperatingSystem.IsLinux() && RuntimeInformation.ProcessArchitecture == Architecture.X64;
+
+    /// <summary>Where the loaded library's callback setters are, checked against its exports; or why they cannot be used.</summary>
+    private static Setters Locate()
+    {
         try
         {
             var path = LoadedLibraryPath("libraylib.so");
-            if (path is null || !NativeLibrary.TryLoad(path, out var handle)) return Refuse("the loaded raylib library was not found");
+            if (path is null || !NativeLibrary.TryLoad(path, out var handle)) return Setters.Refused("the loaded raylib library was not found");
             var symbols = ElfSymbols.Find(File.ReadAllBytes(path), [SetCallback, SetCursorCallback, .. Checks]);
-            if (!symbols.TryGetValue(SetCallback, out var setAt)) return Refuse("the library has no symbol table to find " + SetCallback);
+            if (!symbols.TryGetValue(SetCallback, out var setAt)) return Setters.Refused("the library has no symbol table to find " + SetCallback);
             nint? bias = null;
             foreach (var name in Checks)
             {
-                if (!symbols.TryGetValue(name, out var at) || !NativeLibrary.TryGetExport(handle, name, out var exported)) return Refuse($"{name} cannot be checked");
+                if (!symbols.TryGetValue(name, out var at) || !NativeLibrary.TryGetExport(handle, name, out var exported)) return Setters.Refused($"{name} cannot be checked");
                 var b = exported - (nint)at;
-                if (bias is { } known && known != b) return Refuse("the symbol table does not match the loaded library");
+                if (bias is { } known && known != b) return Setters.Refused("the symbol table does not match the loaded library");
                 bias = b;
             }
-            var window = Raylib_cs.Raylib.GetWindowHandle();
-            if (window == null) return Refuse("no window yet");
-            var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)(bias!.Value + (nint)setAt);
-            previous = set((nint)window, &OnMouseButton);
-            // Without the pointer's own callback a press is placed where the pointer is at the frame, as before.
-            if (symbols.TryGetValue(SetCursorCallback, out var setCursorAt))
-            {
-                var setCursor = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, double, double, void>, delegate* unmanaged[Cdecl]<nint, double, double, void>>)(bias.Value + (nint)setCursorAt);
-                previousCursor = setCursor((nint)window, &OnCursorMoved);
-            }
-            Installed = true;
-            Log.Info("MouseButtonHook - every mouse press and release is heard as it comes");
-            return true;
+            var cursorAt = symbols.TryGetValue(SetCursorCallback, out var setCursorAt) ? bias!.Value + (nint)setCursorAt : 0;
+            return new Setters(bias!.Value + (nint)setAt, cursorAt, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or BadImageFormatException)
         {
-            return Refuse(e.Message);
+            return Setters.Refused(e.Message);
         }
     }
 
-    /// <summary>Moves the presses and releases heard since the last call into <paramref name="into"/>, in order.</summary>
+    /// <summary>The library's two callback setters (the pointer's may be missing: 0), or why the hook cannot be used.</summary>
+    private readonly record struct Setters(nint MouseButton, nint CursorPos, string? Refusal)
+    {
+        public static Setters Refused(string why) => new(0, 0, why);
+    }
+
     public static void Take(List<HeardButton> into)
     {
         while (Events.TryDequeue(out var e)) into.Add(e);

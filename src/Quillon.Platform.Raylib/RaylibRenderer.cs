@@ -16,6 +16,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     private readonly GpuTextureCache textures = new();
     private readonly ShaderLibrary shaders = new();
+    private readonly StillLayer still = new();
+    private RenderTexture2D keptPicture;
 
     /// <summary>The colour of the bars around the game view.</summary>
     public Color BarColor { get; set; } = new(0.06f, 0.06f, 0.07f);
@@ -59,7 +61,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         {
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(ToRaylib(list?.ClearColor ?? Color.Black));
-            if (list is not null) Draw(list, 0, 0, 1f);
+            if (list is not null) Draw(list, 0, 0, 1f, Pass.All);
             Raylib.EndTextureMode();
             return;
         }
@@ -69,10 +71,11 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         if (MeasureCost) LastCost = list is null ? default : DrawListCost.Measure(list, view.Width, view.Height);
         // The clear fills the view with its colour and the bars are drawn around it, so no pixel of the
         // view is filled twice before the picture starts (on a software rasteriser every fill costs).
+        var pass = list is null ? Pass.All : PrepareKeptPicture(list, view);
         Raylib.ClearBackground(ToRaylib(list?.ClearColor ?? Color.Black));
         DrawBars(view, unit);
         Raylib.BeginScissorMode((int)(view.X * unit), (int)(view.Y * unit), (int)MathF.Ceiling(view.Width * unit), (int)MathF.Ceiling(view.Height * unit));
-        if (list is not null) Draw(list, view.X, view.Y, unit);
+        if (list is not null) Draw(list, view.X, view.Y, unit, pass);
         Raylib.EndScissorMode();
     }
 
@@ -113,8 +116,77 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             System.Numerics.Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
     }
 
-    /// <summary>Sends every batch; vertices are game-view pixels, placed at (<paramref name="x"/>, <paramref name="y"/>) framebuffer pixels.</summary>
-    private void Draw(DrawList list, float x, float y, float unit)
+    /// <summary>Which triangles a drawing of the list sends.</summary>
+    private enum Pass
+    {
+        /// <summary>Every batch as it is.</summary>
+        All,
+
+        /// <summary>Into the kept picture: the backdrop and the triangles <see cref="StillLayer"/> keeps.</summary>
+        Kept,
+
+        /// <summary>Into the window: the kept picture in the backdrop's place, then every other triangle.</summary>
+        Live,
+    }
+
+    /// <summary>
+    /// Decides what this frame takes from the picture kept from earlier frames, and draws that picture
+    /// again when it is due (before the window's clear: a texture target has its own viewport and matrices).
+    /// </summary>
+    private Pass PrepareKeptPicture(DrawList list, GameViewLayout view)
+    {
+        var action = still.Plan(list, view.Width, view.Height);
+        if (action == StillLayerAction.DrawAll) return Pass.All;
+        if (keptPicture.Id == 0 || keptPicture.Texture.Width != view.Width || keptPicture.Texture.Height != view.Height)
+        {
+            if (keptPicture.Id != 0) Raylib.UnloadRenderTexture(keptPicture);
+            keptPicture = Raylib.LoadRenderTexture(view.Width, view.Height);
+            // Read back one texel a pixel, exactly where it was drawn.
+            Raylib.SetTextureFilter(keptPicture.Texture, TextureFilter.Point);
+            action = StillLayerAction.Redraw;
+        }
+        if (action == StillLayerAction.Redraw)
+        {
+            Raylib.BeginTextureMode(keptPicture);
+            Draw(list, 0, 0, 1f, Pass.Kept);
+            Raylib.EndTextureMode();
+            KeptPictureRedraws++;
+        }
+        return Pass.Live;
+    }
+
+    /// <summary>Frames that drew the kept picture again, for benchmarks.</summary>
+    public int KeptPictureRedraws { get; private set; }
+
+    /// <summary>Frames that drew from the kept picture (again or not), for benchmarks.</summary>
+    public int KeptPictureUses { get; private set; }
+
+    /// <summary>The kept picture in the backdrop's place: the whole view, one opaque texel a pixel (a texture target is stored bottom row first).</summary>
+    private void DrawKeptPicture()
+    {
+        var w = (float)keptPicture.Texture.Width;
+        var h = (float)keptPicture.Texture.Height;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(keptPicture.Texture.Id);
+        var white = new Color32(255, 255, 255, 255);
+        Emit(new DrawVertex(new(0, 0), new(0, 1), white));
+        Emit(new DrawVertex(new(0, h), new(0, 0), white));
+        Emit(new DrawVertex(new(w, h), new(1, 0), white));
+        Emit(new DrawVertex(new(w, 0), new(1, 1), white));
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        KeptPictureUses++;
+    }
+
+    private bool Sends(Pass pass, int triangle) => pass switch
+    {
+        Pass.Kept => still.IsKept(triangle),
+        Pass.Live => !still.IsKept(triangle),
+        _ => true,
+    };
+
+    /// <summary>Sends the batches of <paramref name="pass"/>; vertices are game-view pixels, placed at (<paramref name="x"/>, <paramref name="y"/>) framebuffer pixels.</summary>
+    private void Draw(DrawList list, float x, float y, float unit, Pass pass)
     {
         var vertices = list.Vertices;
         var indices = list.Indices;
@@ -134,7 +206,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         {
             ref readonly var batch = ref batches[b];
             if (batch.IndexCount <= 0) continue;
-            var next = shaders.For(batch.Material);
+            var picture = pass == Pass.Live && b == still.BackdropBatch;
+            if (pass != Pass.All && !picture && !SendsAny(pass, in batch)) continue;
+            var next = picture ? shaders.Default : shaders.For(batch.Material);
             // An opaque fill drawn unblended is the same picture, and the rasteriser skips reading back
             // every (multisampled) pixel beneath it: the full-view backdrop is most of a frame's pixels.
             var blend = !(batch.Opaque && next.KeepsPictureAlpha);
@@ -153,6 +227,11 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
                 bound = null;
                 boundVersion = -1;
                 if (next.HasParameters) MaterialBinding.ApplyDefaults(next);
+            }
+            if (picture)
+            {
+                DrawKeptPicture();
+                continue;
             }
             if (next.HasParameters && batch.Material is { } material)
             {
@@ -177,7 +256,12 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             while (i < end)
             {
                 if (emitted % (QuadsPerChunk * 4) == 0 && Rlgl.CheckRenderBatchLimit(QuadsPerChunk * 4)) bound?.ApplyTextures(textures);
-                if (i + 6 <= end && IsQuad(indices, i))
+                if (!Sends(pass, i / 3))
+                {
+                    i += 3;
+                    continue;
+                }
+                if (i + 6 <= end && IsQuad(indices, i) && Sends(pass, i / 3 + 1))
                 {
                     Emit(in vertices[indices[i]]);
                     Emit(in vertices[indices[i + 1]]);
@@ -253,6 +337,14 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         }
     }
 
+    private bool SendsAny(Pass pass, in DrawBatch batch)
+    {
+        var end = batch.FirstIndex + batch.IndexCount - batch.IndexCount % 3;
+        for (var i = batch.FirstIndex; i < end; i += 3)
+            if (Sends(pass, i / 3)) return true;
+        return false;
+    }
+
     /// <summary>Two triangles (a, b, c) and (a, c, d) that make the quad a, b, c, d, as the draw list writes quads.</summary>
     private static bool IsQuad(ReadOnlySpan<int> indices, int i) =>
         indices[i + 3] == indices[i] && indices[i + 4] == indices[i + 2];
@@ -272,6 +364,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     public void Dispose()
     {
+        if (keptPicture.Id != 0) Raylib.UnloadRenderTexture(keptPicture);
+        keptPicture = default;
         textures.Dispose();
         shaders.Dispose();
     }

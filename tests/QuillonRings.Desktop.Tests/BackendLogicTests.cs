@@ -67,6 +67,19 @@ public sealed class BackendLogicTests
     }
 
     [Fact]
+    public void A_grey_picture_is_uploaded_as_its_grey_then_its_alpha_for_each_pixel()
+    {
+        // Grey text of every coverage, with odd alphas; an odd count so the tail past whole words is packed too.
+        Color32[] pixels = [new(255, 255, 255, 0), new(255, 255, 255, 128), new(17, 17, 17, 255), new(0, 0, 0, 1), new(200, 200, 200, 77)];
+        var packed = new ushort[pixels.Length];
+
+        GpuTextureCache.PackGreyAlpha(pixels, packed);
+
+        var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(packed.AsSpan()).ToArray();
+        Assert.Equal(new byte[] { 255, 0, 255, 128, 17, 255, 0, 1, 200, 77 }, bytes);
+    }
+
+    [Fact]
     public void Frame_statistics_use_the_nearest_rank()
     {
         var stats = new FrameTimeStats(200);

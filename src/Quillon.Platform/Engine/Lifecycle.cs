@@ -169,7 +169,7 @@ internal sealed class Lifecycle
         for (var i = 0; i < count; i++)
         {
             var b = list[i];
-            if (b is null || !b.Started) continue;
+            if (b is null || !b.Started || b.Resting) continue;
             try
             {
                 if (phase == FramePhase.Update) b.Update();

@@ -36,6 +36,14 @@ public abstract class Behaviour : Component
 
     public bool IsActiveAndEnabled => enabled && EnabledCalled;
 
+    /// <summary>
+    /// While true the engine passes over this behaviour's Update, FixedUpdate and LateUpdate. It is for a
+    /// behaviour whose frames would change nothing until something it is told about happens: unlike
+    /// <see cref="Enabled"/> it calls no OnDisable or OnEnable and keeps the behaviour's place in the order
+    /// of the frame's calls, so waking it again runs it exactly where it ran before.
+    /// </summary>
+    public bool Resting { get; protected set; }
+
     internal void SetEnabledRaw(bool value) => enabled = value;
 
     protected internal virtual void Awake() { }

@@ -31,6 +31,13 @@ public sealed class Material : Asset
     public string Shader { get; }
 
     /// <summary>
+    /// How many frames a change of this material's values may take to show. A backdrop that drifts by
+    /// less than a shade or a pixel a frame may then be kept as a picture and drawn again only every few
+    /// frames (see <see cref="StillLayer"/>); 0, the default, shows every change at once.
+    /// </summary>
+    public int LagFrames { get; set; }
+
+    /// <summary>
     /// Goes up when a parameter name is added, not when a value changes, so a backend can keep what it
     /// resolved per name (uniform locations) and only refresh the values of a material that animates.
     /// </summary>
@@ -39,6 +46,17 @@ public sealed class Material : Asset
     public IReadOnlyDictionary<string, float> Floats => floats;
     public IReadOnlyDictionary<string, Color> Colors => colors;
     public IReadOnlyDictionary<string, Texture2D> Textures => textures;
+
+    /// <summary>Changes when a texture the material reads changes its pixels (its own values do not count); read without allocating.</summary>
+    internal int TexturePixelsVersion
+    {
+        get
+        {
+            var sum = 0;
+            foreach (var texture in textures.Values) sum = unchecked(sum * 31 + texture.Version);
+            return sum;
+        }
+    }
 
     public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
 

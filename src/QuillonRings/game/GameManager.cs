@@ -52,6 +52,11 @@ public sealed partial class GameManager : Behaviour
 
     public GameState state;
 
+    [RuntimeState] private readonly OverlaysAwaitingFrames overlaysAwaitingFrames = new();
+
+    /// <summary>The ring overlays resting until frames are gathered; woken at the start of each frame that gathers one.</summary>
+    public OverlaysAwaitingFrames OverlaysAwaitingFrames => overlaysAwaitingFrames;
+
     public Animator? scoreAnimator;
     public RectTransform? movePanel;
     public RectTransform? gamePanel;
@@ -168,12 +173,14 @@ public sealed partial class GameManager : Behaviour
 
     protected override void OnDestroy()
     {
+        overlaysAwaitingFrames.WakeAll();
         OnSceneEnd();
         if (Instance == this) Instance = null;
     }
 
     protected override void Update()
     {
+        overlaysAwaitingFrames.WakeIfCollecting();
         if (state != GameState.Paused)
         {
             CheckGameTime();

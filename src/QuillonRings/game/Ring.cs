@@ -29,8 +29,19 @@ public sealed class Ring : PlacedBehaviour, IReusableCopy<Ring>
     /// <summary>The colour index into the controller's colour table.</summary>
     public int Type;
 
-    /// <summary>True while the ring's piece is being dragged.</summary>
-    public bool Drag;
+    private bool drag;
+
+    /// <summary>True while the ring's piece is being dragged; a change wakes a resting ring to lift or settle it.</summary>
+    public bool Drag
+    {
+        get => drag;
+        set
+        {
+            if (drag == value) return;
+            drag = value;
+            Resting = false;
+        }
+    }
 
     /// <summary>Lift progress: 0 resting, 1 lifted.</summary>
     public float scale;
@@ -110,6 +121,7 @@ public sealed class Ring : PlacedBehaviour, IReusableCopy<Ring>
     // found its parts, so they are looked up on it here.
     private void BecomeCopyOf(Ring source)
     {
+        Resting = false;
         Size = source.Size;
         Type = source.Type;
         Drag = source.Drag;
@@ -146,10 +158,25 @@ public sealed class Ring : PlacedBehaviour, IReusableCopy<Ring>
         LocalScale = Vector2.One;
     }
 
-    public void Delete() => state = State.Hide;
+    public void Delete()
+    {
+        state = State.Hide;
+        Resting = false;
+    }
 
-    public void SetHole() => state = State.Hole;
+    public void SetHole()
+    {
+        state = State.Hole;
+        Resting = false;
+    }
 
+    // A ring dealt again, or shown again by whatever switched it off, works out its pose afresh.
+    protected override void OnEnable() => Resting = false;
+
+    // A ring lying unlifted on the board writes the same pose frame after frame, and one in the black
+    // hole is moved by the hole: either rests until it is lifted, deleted, swallowed or dealt again. Its
+    // resting pose is exact (no lift gives the first scale and shadow values, bit for bit), and nothing
+    // else writes the ring's scale or its shadow's place while it lies on a slot or in a piece.
     protected override void Update()
     {
         var dt = Time.DeltaTime;
@@ -159,6 +186,7 @@ public sealed class Ring : PlacedBehaviour, IReusableCopy<Ring>
                 scale = Mathf.Clamp01(scale + (Drag ? dt * 4f : -dt * 4f));
                 LocalScale = Vector2.Lerp(scaleValues[0], scaleValues[1], scale);
                 if (shadow is not null) shadow.LocalPosition = Vector3.Lerp(shadowValues[0], shadowValues[1], scale);
+                if (scale == 0f && !drag) Resting = true;
                 break;
             case State.Hide:
                 alpha = Mathf.Clamp01(alpha - dt * 2f);
@@ -168,6 +196,7 @@ public sealed class Ring : PlacedBehaviour, IReusableCopy<Ring>
                 if (alpha <= 0f) Retire();
                 break;
             case State.Hole:
+                Resting = true;
                 break;
         }
     }

@@ -39,6 +39,7 @@ public sealed class RingMove : PlacedBehaviour, IBeginDragHandler, IDragHandler,
     public void SetParent(Transform home)
     {
         parent = home;
+        Resting = false;
         Transform.SetParent(home, worldPositionStays: true);
     }
 
@@ -67,17 +68,24 @@ public sealed class RingMove : PlacedBehaviour, IBeginDragHandler, IDragHandler,
         return slot.CanPlaceRings(compare);
     }
 
+    // A piece let go glides home. Once exactly there (a piece dealt new rings is put there) and no longer
+    // dragged, each frame would write the same zero again, so it rests until it is picked up, let go or
+    // given a new home.
     protected override void Update()
     {
         if (Selected == this) return;
         LocalPosition *= 0.9f;
-        if (dragging && LocalPosition.Length() < HomeDistance)
+        var position = LocalPosition;
+        if (dragging && position.Length() < HomeDistance)
         {
             dragging = false;
             SoundPlayer.PlaySound("ring_back", 1f);
             foreach (var r in rings) r.Drag = false;
         }
+        if (!dragging && position.X == 0f && position.Y == 0f) Resting = true;
     }
+
+    protected override void OnEnable() => Resting = false;
 
     public void OnBeginDrag(PointerEventData eventData)
     {
@@ -86,6 +94,7 @@ public sealed class RingMove : PlacedBehaviour, IBeginDragHandler, IDragHandler,
         gm.StartGame();
         Selected = this;
         dragging = true;
+        Resting = false;
         SoundPlayer.PlaySound("ring_pick", 1f);
         foreach (var r in rings) r.Drag = true;
         if (gm.movePanel is not null) Transform.SetParent(gm.movePanel, worldPositionStays: true);
@@ -148,6 +157,7 @@ public sealed class RingMove : PlacedBehaviour, IBeginDragHandler, IDragHandler,
         }
         SoundPlayer.PlaySound(sound, 1f);
         Selected = null;
+        Resting = false;
         if (parent is not null) Transform.SetParent(parent, worldPositionStays: true);
     }
 
@@ -156,6 +166,7 @@ public sealed class RingMove : PlacedBehaviour, IBeginDragHandler, IDragHandler,
     {
         if (Selected != this) return;
         Selected = null;
+        Resting = false;
         if (parent is not null) Transform.SetParent(parent, worldPositionStays: true);
     }
 

@@ -114,6 +114,7 @@ public sealed class RingSlot : PlacedBehaviour
     {
         curRate = 120f;
         state = State.Burn;
+        Resting = false;
         if (ps is not null) ps.Emission.RateOverTime = 100f;
     }
 
@@ -128,9 +129,14 @@ public sealed class RingSlot : PlacedBehaviour
         if (ps is not null) ps.Material = alertMaterial;
     }
 
+    // Only a burst has anything to do; between bursts the slot rests.
     protected override void FixedUpdate()
     {
-        if (state != State.Burn) return;
+        if (state != State.Burn)
+        {
+            Resting = true;
+            return;
+        }
         curRate -= 1f;
         if (curRate <= oldRate)
         {

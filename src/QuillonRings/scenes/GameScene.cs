@@ -80,7 +80,8 @@ public static class GameScene
     private static Background BuildBackdrop(Transform root)
     {
         var back = Stretch("Backdrop", root);
-        var material = new Material("Background", "BoardBackground");
+        // Its glows and pattern move by less than a pixel or a shade a frame: drawn anew every third frame, they look the same.
+        var material = new Material("Background", "BoardBackground") { LagFrames = 3 };
         var image = Image(back, GameArt.BoardBackground, Color.White);
         image.Material = material;
         back.GameObject.AddComponent<Back>().backMaterial = material;

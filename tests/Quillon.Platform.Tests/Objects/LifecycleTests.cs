@@ -76,6 +76,41 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(0, h2.Frames);
     }
 
+    [Fact]
+    public void ARestingBehaviourMissesItsFrameCallsAndWakesInItsOwnPlace()
+    {
+        Calls.Clear();
+        var go = new GameObject("a");
+        go.AddComponent<Recorder>().Id = "x";
+        var sleeper = go.AddComponent<Sleeper>();
+        sleeper.Id = "s";
+        go.AddComponent<Recorder>().Id = "y";
+        host.Step(0.02f);
+        Calls.Clear();
+
+        sleeper.Rest(true);
+        host.Step(0.02f);
+        Assert.Equal(["x.FixedUpdate", "y.FixedUpdate", "x.Update", "y.Update", "x.LateUpdate", "y.LateUpdate"], Calls);
+        Calls.Clear();
+
+        // Waking calls no enable hook and puts it back between the other two, not after them.
+        sleeper.Rest(false);
+        host.Step(0.02f);
+        Assert.Equal(["x.FixedUpdate", "s.FixedUpdate", "y.FixedUpdate", "x.Update", "s.Update", "y.Update", "x.LateUpdate", "s.LateUpdate", "y.LateUpdate"], Calls);
+        Assert.True(sleeper.IsActiveAndEnabled);
+    }
+
+    private sealed class Sleeper : Behaviour
+    {
+        public string Id = "s";
+        public void Rest(bool resting) => Resting = resting;
+        protected internal override void OnEnable() => Calls.Add($"{Id}.OnEnable");
+        protected internal override void OnDisable() => Calls.Add($"{Id}.OnDisable");
+        protected internal override void Update() => Calls.Add($"{Id}.Update");
+        protected internal override void FixedUpdate() => Calls.Add($"{Id}.FixedUpdate");
+        protected internal override void LateUpdate() => Calls.Add($"{Id}.LateUpdate");
+    }
+
     private sealed class Holder : Behaviour
     {
         public GameObject? Target;

@@ -33,7 +33,8 @@ public sealed class LocalHttpServer : IDisposable
                 listener.Start();
                 return (listener, new Uri($"http://127.0.0.1:{port}/config"));
             }
-            catch (HttpListenerException) when (attempt < 20)
+            // The listener reports a taken port as its own exception or as the socket's, depending on where it notices.
+            catch (Exception e) when ((e is HttpListenerException or SocketException) && attempt < 20)
             {
                 listener.Close();
             }

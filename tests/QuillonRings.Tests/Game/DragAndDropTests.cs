@@ -167,6 +167,25 @@ public sealed class DragAndDropTests
     }
 
     [Fact]
+    public void A_piece_resting_at_home_is_picked_up_and_glides_back_when_refused()
+    {
+        using var f = new GameSceneFixture();
+        f.StartClock();
+        f.SetPiece(1, 0, 3);
+        f.Host.Step(3);
+        var piece = f.Piece(1);
+        Assert.True(piece.Resting);
+        f.ClearSounds();
+
+        f.DragPiece(1, f.WorldOfCanvas(new Vector2(-330f, -750f)));
+        f.Settle();
+        Assert.Equal(["ring_pick", "ring_fail", "ring_back"], f.Sounds);
+        Assert.False(piece.Dragging);
+        Assert.False(piece.Rings[0].Drag);
+        Assert.True(Vector2.Distance(piece.WorldPosition, f.Game.pickerSlots[1].WorldPosition) < 0.02f);
+    }
+
+    [Fact]
     public void A_dragged_piece_has_its_centre_under_the_pointer_in_the_frame_the_pointer_moved()
     {
         using var f = new GameSceneFixture();

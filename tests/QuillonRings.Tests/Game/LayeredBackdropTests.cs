@@ -35,6 +35,31 @@ public sealed class LayeredBackdropTests
     }
 
     [Fact]
+    public void The_backdrops_drift_reaches_its_material_once_frames_are_gathered_and_the_pattern_dims_and_recovers()
+    {
+        using var f = new GameSceneFixture();
+        var render = f.Host.Engine.RequireSystem<RenderSystem>();
+        f.Host.Step(1f / 60f);
+        var back = GameObject.Find("Backdrop")!.GetComponent<Back>()!;
+        Assert.Equal(0f, back.backMaterial!.GetFloat("_Blend1"));
+        render.AlwaysCollect = true;
+        f.Host.Step(1f / 60f);
+        Assert.True(back.Blend.X > 0f);
+        Assert.Equal(back.Blend, new System.Numerics.Vector3(back.backMaterial.GetFloat("_Blend1"), back.backMaterial.GetFloat("_Blend2"), back.backMaterial.GetFloat("_Blend3")));
+
+        // Fully lit, the pattern rests; a clear dims it, and it comes back to full and rests again.
+        var pattern = GameObject.Find("Pattern")!.GetComponent<Background>()!;
+        var image = GameObject.Find("Pattern")!.GetComponent<Image>()!;
+        Assert.True(pattern.Resting);
+        pattern.target = 0.8f;
+        f.Host.Step(30, 1f / 60f);
+        Assert.InRange(image.Color.A, 0.79f, 0.9f);
+        f.Host.Step(400, 1f / 60f);
+        Assert.Equal(1f, image.Color.A);
+        Assert.True(pattern.Resting);
+    }
+
+    [Fact]
     public void With_no_frame_gathered_the_backdrop_hands_nothing_over_until_one_is()
     {
         using var f = new GameSceneFixture();

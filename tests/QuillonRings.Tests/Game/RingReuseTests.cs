@@ -54,6 +54,55 @@ public sealed class RingReuseTests
         Assert.Equal(0, pool.IdleCount);
     }
 
+    [Fact]
+    public void A_ring_resting_on_its_slot_still_lifts_settles_and_fades_when_told()
+    {
+        using var f = new GameSceneFixture();
+        f.Host.Step();
+        var ring = f.PutRing(0, 1, 2);
+        f.Host.Step(2);
+        Assert.True(ring.Resting);
+        var resting = Describe(ring);
+
+        ring.Drag = true;
+        Assert.False(ring.Resting);
+        f.Host.Step(20);
+        Assert.Equal(1f, ring.scale);
+        Assert.Equal(new Vector2(1.1f, 1.1f), ring.LocalScale);
+        Assert.Equal(new Vector3(0f, -15f, 0f), ring.Transform.GetChild(0).LocalPosition);
+
+        ring.Drag = false;
+        f.Host.Step(20);
+        Assert.True(ring.Resting);
+        Assert.Equal(resting, Describe(ring));
+
+        ring.Delete();
+        for (var i = 0; i < 40 && ring.GameObject.ActiveInHierarchy; i++) f.Host.Step();
+        Assert.Equal(0f, ring.Color.A);
+        Assert.False(ring.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_rings_overlay_rests_while_no_frame_is_gathered_and_follows_its_ring_from_the_first_frame_that_is()
+    {
+        using var f = new GameSceneFixture();
+        f.Host.Step();
+        var ring = f.PutRing(2, 2, 1);
+        var overlay = ring.GetComponent<RingOverlay>()!;
+        f.Host.Step(2);
+        Assert.True(overlay.Resting);
+        Assert.True(f.Game.OverlaysAwaitingFrames.Count > 0);
+
+        ring.Delete();
+        f.Host.Step(10);
+        f.Host.Engine.RequireSystem<RenderSystem>().AlwaysCollect = true;
+        f.Host.Step();
+        Assert.False(overlay.Resting);
+        Assert.Equal(0, f.Game.OverlaysAwaitingFrames.Count);
+        Assert.True(ring.Color.A is > 0f and < 1f);
+        Assert.Equal(ring.Color.A, overlay.shine!.Color.A);
+    }
+
     private static void Wear(GameSceneFixture f, Ring ring, string way)
     {
         switch (way)

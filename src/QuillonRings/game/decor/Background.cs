@@ -8,7 +8,18 @@ public sealed class Background : Behaviour
 
     public Image? backgroundImage;
     [RuntimeState] public float change = 1f;
-    [RuntimeState] public float target = 1f;
+    [RuntimeState] private float goal = 1f;
+
+    /// <summary>The opacity it heads for; lowering it wakes a background that rested at full opacity.</summary>
+    public float target
+    {
+        get => goal;
+        set
+        {
+            goal = value;
+            Resting = false;
+        }
+    }
     [RuntimeState] private Color backColor = Color.White;
 
     protected override void Awake()
@@ -23,21 +34,23 @@ public sealed class Background : Behaviour
     protected override void Update()
     {
         var dt = Time.DeltaTime;
-        if (change > target)
+        if (change > goal)
         {
             change -= dt * 0.3f;
             if (change < Lowest)
             {
                 change = Lowest;
-                target = 1f;
+                goal = 1f;
             }
         }
         else
         {
-            target = 1f;
+            goal = 1f;
             change = MathF.Min(1f, change + dt * 0.05f);
         }
         backColor = new Color(1f, 1f, 1f, change);
         if (backgroundImage is not null) backgroundImage.Color = backColor;
+        // Fully recovered, every frame would write the same white again: it rests until dimmed.
+        if (change == 1f && goal == 1f) Resting = true;
     }
 }

@@ -33,6 +33,8 @@ public sealed class RingOverlay : Behaviour
         layer.Enabled = source.Enabled;
     }
 
+    internal void Wake() => Resting = false;
+
     protected override void Awake()
     {
         ring = GetComponent<Ring>();
@@ -42,8 +44,18 @@ public sealed class RingOverlay : Behaviour
 
     protected override void LateUpdate()
     {
-        // The layers only change how the ring looks: with no frame gathered (a match simulated headless) there is nothing to follow.
-        if (ring is null || ringImage is null || render is { IsCollecting: false }) return;
+        if (ring is null || ringImage is null) return;
+        // The layers only change how the ring looks: with no frame gathered (a match simulated headless)
+        // there is nothing to follow, so the overlay rests until the game controller sees frames gathered.
+        if (render is { IsCollecting: false })
+        {
+            if (GameManager.Instance is { } gm)
+            {
+                Resting = true;
+                gm.OverlaysAwaitingFrames.Add(this);
+            }
+            return;
+        }
         var style = GameManager.Instance?.Style ?? GameSettings.RingStyle;
         if (style != shownStyle && shine is not null && style >= 0 && style < GameArt.StyleCount)
         {

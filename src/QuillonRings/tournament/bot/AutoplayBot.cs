@@ -109,7 +109,6 @@ public sealed class AutoplayBot
             viewsOf = gm;
         }
         board.ReadFrom(gm);
-        var promise = board.Promise();
         var best = (Score: int.MinValue, Piece: (RingMove?)null, Target: Vector2.Zero);
 
         var storage = gm.movers.TryGetValue(GameManager.StorageKey, out var stored) ? stored : null;
@@ -126,13 +125,12 @@ public sealed class AutoplayBot
             {
                 if (!board.Fits(s, mask)) continue;
                 anyFits = true;
-                board.With(s, rings, after);
-                var cleared = after.Cleared();
+                var (cleared, gain) = board.WeighDrop(s, rings, after);
                 if (cleared > 0 && !Sees()) cleared = 0;
                 // Clears first, bigger ones better; then what the move sets up; a group from the storage
                 // that clears is worth a little more, since it frees the storage too.
                 var score = cleared > 0 ? 1000 + cleared * 100 + (k == GameManager.StorageKey ? 50 : 0)
-                    : plans ? after.Promise() - promise : chance.NextInt(0, 100);
+                    : plans ? gain : chance.NextInt(0, 100);
                 if (score > best.Score) best = (score, piece, gm.ringSlots[s].WorldPosition);
             }
             if (k != GameManager.StorageKey && storageOpen && storage!.CanPlaceRings(mask))
