@@ -159,6 +159,11 @@ internal sealed class ClipBinder
         return t;
     }
 
+    /// <summary>Whether the pose at <paramref name="time"/> was the last written and nothing has touched it since: applying it again would do nothing.</summary>
+    public bool Holds(float time) =>
+        !TargetsTouched && BitConverter.SingleToInt32Bits(time) == BitConverter.SingleToInt32Bits(appliedTime) && !float.IsNaN(time)
+        && appliedVersion == clip.Version && appliedCurveEdits == AnimationCurve.Edits;
+
     /// <summary>Writes the pose at <paramref name="time"/> seconds into the clip (already wrapped or clamped).</summary>
     public void Apply(float time)
     {
