@@ -71,12 +71,15 @@ internal sealed class GpuTextureCache : IDisposable
         // A picture without levels whose colours are all grey (a font atlas: white, its glyphs in alpha)
         // is kept as grey and alpha, half the GPU memory; the GL gives the shader the same colours.
         var format = !mipmaps && texture.IsGrey ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8;
-        if (mipmaps && prepared is not null)
+        if (mipmaps)
         {
-            // The levels were made with the picture: upload them all rather than have the GL make them here.
+            // Every level is uploaded rather than made by the GL. Levels nobody made ahead (a picture painted
+            // again after it was first shown: a sheet page that gained pictures) are made here: the software
+            // rasteriser took over a hundred milliseconds for a large page, the same filter on the CPU a few.
+            var below = prepared ?? MipChain.Below(texture.Pixels, texture.Width, texture.Height);
             if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
             levels = MipChain.LevelCount(texture.Width, texture.Height);
-            gpu.Id = UploadChain(texture.Pixels, prepared, texture.Width, texture.Height, levels);
+            gpu.Id = UploadChain(texture.Pixels, below, texture.Width, texture.Height, levels);
         }
         else if (format == PixelFormat.UncompressedGrayAlpha)
         {
@@ -101,7 +104,6 @@ internal sealed class GpuTextureCache : IDisposable
         gpu.Height = texture.Height;
         gpu.Format = format;
         var rl = new RlTexture { Id = gpu.Id, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = format };
-        if (mipmaps && levels == 1) Raylib.GenTextureMipmaps(ref rl);
         Raylib.SetTextureWrap(rl, TextureWrap.Clamp);
         Raylib.SetTextureFilter(rl, texture.Filter switch
         {

@@ -55,6 +55,8 @@ public sealed class Animator : Behaviour
         public AnimationClip? Clip;
         public int ClipVersion;
         public int CurveEdits;
+        /// <summary>The binder of the state's clip, when it has curves.</summary>
+        public ClipBinder? Binder;
     }
 
     public AnimatorController? Controller
@@ -244,7 +246,8 @@ public sealed class Animator : Behaviour
                 // The same arithmetic as a full advance, so the time read back is the same to the last bit.
                 var state = settled.State!;
                 settled.Time += remaining * (double)state.Speed;
-                ApplyPose(state, settled.Time);
+                // Asked of the binder here, without the pose's call chain: mostly nothing touched the targets.
+                if (settled.SettledOn.Binder is not { } binder || !binder.Holds(state.Clip!.Length)) ApplyPose(state, settled.Time);
                 return;
             }
             settled.Settled = false;
@@ -292,6 +295,7 @@ public sealed class Animator : Behaviour
             Clip = state.Clip,
             ClipVersion = state.Clip?.Version ?? 0,
             CurveEdits = AnimationCurve.Edits,
+            Binder = state.Clip is { Curves.Count: > 0 } clip ? BinderFor(clip) : null,
         };
     }
 

@@ -20,6 +20,12 @@ internal sealed class ClipBinder
     private int appliedVersion = -1;
     private int appliedCurveEdits = -1;
 
+    /// <summary>
+    /// Something the pose may have written was edited on a target since the targets were last compared
+    /// (set by the targets' <see cref="PoseWatch"/>); while false, they are known to be as the pose left them.
+    /// </summary>
+    internal bool TargetsTouched = true;
+
     public ClipBinder(AnimationClip clip, GameObject root)
     {
         this.clip = clip;
@@ -117,7 +123,14 @@ internal sealed class ClipBinder
         t.Object = found?.GameObject;
         t.Graphic = t.Object?.GetComponent<Graphic>();
         t.Group = t.Object?.GetComponent<CanvasGroup>();
+        if (t.Object is { } go) (go.PoseWatch ??= new PoseWatch()).Add(this, WatchedParts(t.Drives));
+        TargetsTouched = true;
     }
+
+    private static int WatchedParts(Drives drives) =>
+        ((drives & Drives.Position) != 0 ? PoseWatch.PartBit(PosePart.Position) : 0)
+        | ((drives & (Drives.Scale | Drives.Rotation)) != 0 ? PoseWatch.PartBit(PosePart.Shape) : 0)
+        | ((drives & (Drives.Color | Drives.GroupAlpha)) != 0 ? PoseWatch.PartBit(PosePart.Look) : 0);
 
     /// <summary>The descendant at "A/B/C" below <paramref name="start"/> (inactive ones too); "" is the start itself.</summary>
     internal static Transform? FindPath(Transform start, string path)
@@ -146,13 +159,20 @@ internal sealed class ClipBinder
         return t;
     }
 
+    /// <summary>Whether the pose at <paramref name="time"/> was the last written and nothing has touched it since: applying it again would do nothing.</summary>
+    public bool Holds(float time) =>
+        !TargetsTouched && BitConverter.SingleToInt32Bits(time) == BitConverter.SingleToInt32Bits(appliedTime) && !float.IsNaN(time)
+        && appliedVersion == clip.Version && appliedCurveEdits == AnimationCurve.Edits;
+
     /// <summary>Writes the pose at <paramref name="time"/> seconds into the clip (already wrapped or clamped).</summary>
     public void Apply(float time)
     {
         var edits = AnimationCurve.Edits;
         if (BitConverter.SingleToInt32Bits(time) == BitConverter.SingleToInt32Bits(appliedTime) && !float.IsNaN(time)
-            && appliedVersion == clip.Version && appliedCurveEdits == edits && TargetsAsLeft()) return;
+            && appliedVersion == clip.Version && appliedCurveEdits == edits && (!TargetsTouched || TargetsStillAsLeft())) return;
         Write(time);
+        // What the write itself touched is read back just below.
+        TargetsTouched = false;
         appliedTime = time;
         appliedVersion = clip.Version;
         appliedCurveEdits = edits;
@@ -165,6 +185,15 @@ internal sealed class ClipBinder
                 t.SeenEdits = EditsOf(go, t.Drives);
             }
         }
+    }
+
+    private bool TargetsStillAsLeft()
+    {
+        // Cleared first: a target edited from here on is noticed on the next frame.
+        TargetsTouched = false;
+        if (TargetsAsLeft()) return true;
+        TargetsTouched = true;
+        return false;
     }
 
     private bool TargetsAsLeft()

@@ -296,6 +296,8 @@ internal sealed class Lifecycle
         }
         c.OnRemoved();
         c.IsDestroyed = true;
+        // A pose that colours a graphic or fades a group must see it gone.
+        c.OwnerOrNull?.PoseWatch?.TouchAll();
     }
 
     // ---- calling user code ------------------------------------------------------------------------

@@ -18,7 +18,10 @@ public abstract class Component : EngineObject
         if (part == PosePart.Position) go.PositionEdits++;
         else if (part == PosePart.Shape) go.ShapeEdits++;
         else go.LookEdits++;
+        go.PoseWatch?.Edited(part);
     }
+
+    internal GameObject? OwnerOrNull => gameObject;
 
     internal void Attach(GameObject owner)
     {

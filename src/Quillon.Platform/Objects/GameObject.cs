@@ -16,6 +16,8 @@ public sealed class GameObject : EngineObject
     internal int PositionEdits;
     internal int ShapeEdits;
     internal int LookEdits;
+    // Set once an animation's finished pose lies on this object (see PoseWatch).
+    internal PoseWatch? PoseWatch;
 
     public string Tag { get; set; } = "Untagged";
     public int Layer { get; set; }
@@ -66,6 +68,7 @@ public sealed class GameObject : EngineObject
         if (activeSelf == value || IsDestroyed) return;
         var was = ActiveInHierarchy;
         activeSelf = value;
+        PoseWatch?.TouchAll();
         OnHierarchyActiveMaybeChanged(was);
     }
 
@@ -301,7 +304,11 @@ public sealed class GameObject : EngineObject
 
     internal void SetActiveInHierarchyFlag(bool value) => activeInHierarchy = value;
 
-    internal void SetActiveSelfRaw(bool value) => activeSelf = value;
+    internal void SetActiveSelfRaw(bool value)
+    {
+        activeSelf = value;
+        PoseWatch?.TouchAll();
+    }
 
     internal void SetScene(Scene? s)
     {

@@ -96,13 +96,15 @@ public sealed class Texture2D : Asset
     private static bool AllGrey(ReadOnlySpan<uint> pixels)
     {
         var i = 0;
-        if (System.Numerics.Vector.IsHardwareAccelerated)
+        // Fixed-width vectors: code compiled ahead can hold them, where a machine-sized one is compiled at
+        // the first call, on the drawing thread, in the first frame.
+        if (System.Runtime.Intrinsics.Vector128.IsHardwareAccelerated)
         {
-            var mask = new System.Numerics.Vector<uint>(0xFFFF);
-            var vectors = System.Runtime.InteropServices.MemoryMarshal.Cast<uint, System.Numerics.Vector<uint>>(pixels);
+            var mask = System.Runtime.Intrinsics.Vector128.Create(0xFFFFu);
+            var vectors = System.Runtime.InteropServices.MemoryMarshal.Cast<uint, System.Runtime.Intrinsics.Vector128<uint>>(pixels);
             foreach (var v in vectors)
-                if (!System.Numerics.Vector.EqualsAll((v ^ (v >> 8)) & mask, System.Numerics.Vector<uint>.Zero)) return false;
-            i = vectors.Length * System.Numerics.Vector<uint>.Count;
+                if (((v ^ (v >> 8)) & mask) != System.Runtime.Intrinsics.Vector128<uint>.Zero) return false;
+            i = vectors.Length * System.Runtime.Intrinsics.Vector128<uint>.Count;
         }
         for (; i < pixels.Length; i++)
             if (((pixels[i] ^ (pixels[i] >> 8)) & 0xFFFF) != 0) return false;

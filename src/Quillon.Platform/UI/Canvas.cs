@@ -52,14 +52,67 @@ public sealed class Canvas : Behaviour
         var cam = EffectiveCamera;
         if (RenderMode == CanvasRenderMode.ScreenSpaceCamera && cam is not null)
         {
+            if (placedInFront.StillHolds(rt, cam, ScaleFactor, PlaneDistance, screen.Height)) return;
             var unit = 2f * cam.OrthographicSize * ScaleFactor / Math.Max(1f, cam.PixelRect.Height);
             var center = cam.Transform.TransformPoint(new Vector3(0, 0, PlaneDistance));
             SetIfChanged(rt, center, cam.Transform.Rotation, new Vector3(unit, unit, unit));
+            placedInFront = CameraPlacement.Taken(rt, cam, ScaleFactor, PlaneDistance, screen.Height);
         }
         else
         {
+            placedInFront = default;
             SetIfChanged(rt, new Vector3(screen.Width / 2f, screen.Height / 2f, 0), Quaternion.Identity, new Vector3(ScaleFactor, ScaleFactor, 1));
         }
+    }
+
+    // Placed in front of its camera twice a frame, and the camera mostly never moves: what the placement
+    // read is kept, and while all of it reads the same the canvas is where that placement left it.
+    private CameraPlacement placedInFront;
+
+    /// <summary>
+    /// What placing a canvas in front of a camera read, and the canvas's own edit counts just after. Kept
+    /// only for a camera and a canvas without parents, whose world placement is their own local fields
+    /// (every write of which counts an edit), so equal counts mean equal placements.
+    /// </summary>
+    private struct CameraPlacement
+    {
+        private Camera? camera;
+        private Transform? cameraTransform;
+        private RectTransform? canvasTransform;
+        private int cameraPositionEdits, cameraShapeEdits, canvasPositionEdits, canvasShapeEdits;
+        private int orthographicSize, viewportHeight, scaleFactor, planeDistance, screenHeight;
+
+        public static CameraPlacement Taken(RectTransform rt, Camera cam, float scaleFactor, float planeDistance, int screenHeight)
+        {
+            var camTransform = cam.Transform;
+            if (rt.Parent is not null || camTransform.Parent is not null || cam.GameObject is not { } camObject || rt.GameObject is not { } canvasObject)
+                return default;
+            return new CameraPlacement
+            {
+                camera = cam,
+                cameraTransform = camTransform,
+                canvasTransform = rt,
+                cameraPositionEdits = camObject.PositionEdits,
+                cameraShapeEdits = camObject.ShapeEdits,
+                canvasPositionEdits = canvasObject.PositionEdits,
+                canvasShapeEdits = canvasObject.ShapeEdits,
+                orthographicSize = Bits(cam.OrthographicSize),
+                viewportHeight = Bits(cam.Viewport.Height),
+                scaleFactor = Bits(scaleFactor),
+                planeDistance = Bits(planeDistance),
+                screenHeight = screenHeight,
+            };
+        }
+
+        public readonly bool StillHolds(RectTransform rt, Camera cam, float scaleFactor, float planeDistance, int screenHeight) =>
+            camera is not null && ReferenceEquals(cam, camera) && ReferenceEquals(rt, canvasTransform) && cam.Transform is var camTransform
+            && ReferenceEquals(camTransform, cameraTransform) && camTransform.Parent is null && rt.Parent is null
+            && cam.GameObject is { } camObject && camObject.PositionEdits == cameraPositionEdits && camObject.ShapeEdits == cameraShapeEdits
+            && rt.GameObject is { } canvasObject && canvasObject.PositionEdits == canvasPositionEdits && canvasObject.ShapeEdits == canvasShapeEdits
+            && Bits(cam.OrthographicSize) == orthographicSize && Bits(cam.Viewport.Height) == viewportHeight
+            && Bits(scaleFactor) == this.scaleFactor && Bits(planeDistance) == this.planeDistance && screenHeight == this.screenHeight;
+
+        private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
     }
 
     private static void SetIfChanged(RectTransform rt, Vector3 position, Quaternion rotation, Vector3 scale)

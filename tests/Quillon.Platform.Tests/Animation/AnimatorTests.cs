@@ -330,6 +330,7 @@ public sealed class AnimatorTests : IDisposable
     [InlineData("group alpha")]
     [InlineData("graphic alpha")]
     [InlineData("switched on")]
+    [InlineData("group destroyed")]
     [InlineData("curve key")]
     [InlineData("curve wrap")]
     public void AFinishedClipKeepsItsPoseAgainstChangesMadeAfterIt(string change)
@@ -349,15 +350,17 @@ public sealed class AnimatorTests : IDisposable
         var (animator, _) = Make(c);
         var child = new GameObject("Child", animator.Transform, isUI: true);
         var box = child.AddComponent<Box>();
-        var grouped = new GameObject("Grouped", animator.Transform);
+        var grouped = new GameObject("Grouped", animator.Transform, isUI: true);
         var group = grouped.AddComponent<CanvasGroup>();
+        // Its colour is left alone while the group takes the alpha; with the group gone the alpha falls to it.
+        var groupedBox = grouped.AddComponent<Box>();
         var light = new GameObject("Light", animator.Transform);
         // No canvas group: the alpha falls to the graphic's colour.
         var faded = new GameObject("Faded", animator.Transform, isUI: true).AddComponent<Box>();
         host.Step(30, 1f / 60f);
         var rect = (RectTransform)child.Transform;
-        string Pose() => $"{MathF.Round(animator.Transform.LocalScale.X, 3)} {rect.AnchoredPosition} {box.Color} {group.Alpha} {faded.Color.A} {light.ActiveSelf}";
-        Assert.Equal($"2 <30, 40> {Color.Red} 0.25 0.5 False", Pose());
+        string Pose() => $"{MathF.Round(animator.Transform.LocalScale.X, 3)} {rect.AnchoredPosition} {box.Color} {group.Alpha} {faded.Color.A} {light.ActiveSelf} {groupedBox.Color.A}";
+        Assert.Equal($"2 <30, 40> {Color.Red} 0.25 0.5 False 1", Pose());
 
         switch (change)
         {
@@ -367,12 +370,13 @@ public sealed class AnimatorTests : IDisposable
             case "group alpha": group.Alpha = 1f; break;
             case "graphic alpha": faded.Color = Color.White; break;
             case "switched on": light.SetActive(true); break;
+            case "group destroyed": GameObject.DestroyImmediate(group); break;
             case "curve key": scale.AddKey(new Keyframe(0.2f, 3f)); break;
             default: scale.PostWrapMode = CurveWrapMode.Loop; break;
         }
         host.Step(1f / 60f);
         var expectedScale = change switch { "curve key" => 3f, "curve wrap" => 1.25f, _ => 2f };
-        Assert.Equal($"{expectedScale} <30, 40> {Color.Red} 0.25 0.5 False", Pose());
+        Assert.Equal($"{expectedScale} <30, 40> {Color.Red} 0.25 0.5 False {(change == "group destroyed" ? 0.25f : 1f)}", Pose());
     }
 
     [Fact]

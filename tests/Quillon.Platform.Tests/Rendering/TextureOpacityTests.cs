@@ -55,3 +55,27 @@ public class TextureOpacityTests
         Assert.True(texture.IsOpaque(0, 0, 70, 1));
     }
 }
+
+public class TextureGreynessTests
+{
+    // 11 texels: two whole vectors of four and a tail of three, so a colour is looked for in both parts.
+    [Theory]
+    [InlineData(-1, true)]
+    [InlineData(0, false)]
+    [InlineData(5, false)]
+    [InlineData(7, false)]
+    [InlineData(8, false)]
+    [InlineData(10, false)]
+    public void A_picture_is_grey_only_when_every_texel_has_equal_red_green_and_blue(int colouredTexel, bool grey)
+    {
+        var texture = new Texture2D(11, 1);
+        for (var x = 0; x < 11; x++) texture.SetPixel(x, 0, new Color32((byte)(x * 20), (byte)(x * 20), (byte)(x * 20), (byte)(255 - x)));
+        if (colouredTexel >= 0)
+        {
+            var c = texture.GetPixel(colouredTexel, 0);
+            texture.SetPixel(colouredTexel, 0, new Color32(c.R, c.G, (byte)(c.B + 1), c.A));
+        }
+        texture.Apply();
+        Assert.Equal(grey, texture.IsGrey);
+    }
+}
