@@ -36,7 +36,7 @@ public sealed class LocalHttpServer : IDisposable
             // The listener reports a taken port as its own exception or as the socket's, depending on where it notices.
             catch (Exception e) when ((e is HttpListenerException or SocketException) && attempt < 20)
             {
-                listener.Close();
+                Close(listener);
             }
         }
     }
@@ -77,10 +77,18 @@ public sealed class LocalHttpServer : IDisposable
         return port;
     }
 
+    // Closing looks up the port's endpoint to take the prefix off it, and opens the port again when it finds
+    // none (after a Stop, or a Start that failed): a port another process took meanwhile then throws. Close
+    // alone (no Stop first) finds the endpoint still open; a throw here is only the port's new owner.
+    private static void Close(HttpListener listener)
+    {
+        try { listener.Close(); }
+        catch (HttpListenerException) { }
+    }
+
     public void Dispose()
     {
-        listener.Stop();
-        listener.Close();
+        Close(listener);
         try { loop.Wait(TimeSpan.FromSeconds(2)); }
         catch (AggregateException) { }
     }
