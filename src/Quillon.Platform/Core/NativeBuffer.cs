@@ -18,6 +18,17 @@ public sealed unsafe class NativeBuffer<T> : IDisposable where T : unmanaged
         ArgumentOutOfRangeException.ThrowIfNegative(length);
         items = (T*)NativeMemory.AllocZeroed((nuint)Math.Max(length, 1), (nuint)sizeof(T));
         Length = length;
+        TouchEveryPage((byte*)items, (long)length * sizeof(T));
+    }
+
+    // A fresh large block is mapped but not yet backed: its pages fault in as they are first used. A picture's
+    // rows are painted on many threads at once, whose faults on neighbouring pages then queue for the same
+    // page-table locks (each page twice: read as the shared zero page, then written), and the window opening
+    // meanwhile on the main thread waits in those locks too. Writing one byte a page here, in order on one
+    // thread, backs the block in a single pass; the values stay zero.
+    private static void TouchEveryPage(byte* bytes, long length)
+    {
+        for (long offset = 0; offset < length; offset += Environment.SystemPageSize) bytes[offset] = 0;
     }
 
     /// <summary>How many values the buffer holds; 0 once disposed.</summary>
