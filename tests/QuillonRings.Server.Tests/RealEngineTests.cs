@@ -40,7 +40,10 @@ public abstract class RealEngineTests
         await ArenaFlowTests.AssertLedgerBalancedAsync(arena);
 
         // The honest replay matches every state checkpoint; one with a drop moved says where it parts ways.
-        Assert.True(played.Replay.Checkpoints.Count > 100);
+        // A checkpoint every CheckpointEvery frames from the first: the arena's seed is random, and on a few
+        // seeds in a thousand the bot fills the board and the match ends well before its clock does.
+        Assert.Equal((played.Replay.Frames.Count + Replay.CheckpointEvery - 1) / Replay.CheckpointEvery, played.Replay.Checkpoints.Count);
+        Assert.True(played.Replay.Checkpoints.Count > 10);
         Assert.Null(MatchVerifier.Verify(played.Replay).DivergedAtFrame);
         var moved = ReplayFormat.Read(honest);
         var drop = moved.Frames.FindIndex(f => f.Events.Any(e => e.Kind == InputEventKind.PointerUp));
